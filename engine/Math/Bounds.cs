@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Axis-aligned box given by centre and full size.</summary>
+public struct Bounds
+{
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        Center = center;
+        Size = size;
+    }
+
+    public Vector3 Center;
+    public Vector3 Size;
+
+    public readonly Vector3 Extents => Size * 0.5f;
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public readonly bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public readonly bool Intersects(Bounds o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+
+    public void Encapsulate(Vector3 p)
+    {
+        var min = Vector3.Min(Min, p);
+        var max = Vector3.Max(Max, p);
+        Center = (min + max) * 0.5f;
+        Size = max - min;
+    }
+
+    public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, Min, Max);
+}
