@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>Loaders for the engine's own asset files, and built-in resources.</summary>
+internal static class AssetLoaders
+{
+    public static void RegisterEngineAssets(EngineHost host)
+    {
+        host.Content.RegisterLoader<Material>(".material.json", (file, _) => ReadJsonAsset<Material>(host, file));
+    }
+
+    /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>
+    public static T ReadJsonAsset<T>(EngineHost host, string file) where T : class, new()
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException(file, "", $"not valid JSON ({ex.Message})", ex);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new ContentException(file, "", "expected an object");
+            var asset = new T();
+            new ValueReader(host, file, _ => null).SetMembers(asset, doc.RootElement, typeof(T).Name);
+            return asset;
+        }
+    }
+}
+
+/// <summary>Resources that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
+/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad" meshes and the "Builtin/Default" material.</summary>
+internal static class Builtins
+{
+    public static bool TryGet(Type type, string path, out object value)
+    {
+        value = null!;
+        if (!path.StartsWith("Builtin/", StringComparison.Ordinal))
+            return false;
+        var name = path["Builtin/".Length..];
+        if (type == typeof(Mesh))
+        {
+            Mesh? mesh = name switch
+            {
+                "Cube" => Primitives.Cube(),
+                "Sphere" => Primitives.Sphere(),
+                "Capsule" => Primitives.Capsule(),
+                "Cylinder" => Primitives.Cylinder(),
+                "Plane" => Primitives.Plane(),
+                "Quad" => Primitives.Quad(),
+                _ => null,
+            };
+            if (mesh is null)
+                return false;
+            value = mesh;
+            return true;
+        }
+        if (type == typeof(Material) && name == "Default")
+        {
+            value = new Material(new Color(0.8f, 0.8f, 0.8f)) { Name = "Default", ResourcePath = path };
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,119 @@
+namespace Engine.Content;
+
+/// <summary>
+/// Resources by path under "Resources/" of the content folder, loaded once and cached. A path
+/// has no extension; each resource type has loaders for its file extensions, which subsystems
+/// register (audio clips, animation clips, fonts, ...). Templates are "&lt;path&gt;.json" files
+/// holding one object and load as inactive template objects that copies are made from.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly EngineHost _host;
+    private readonly Dictionary<(Type, string), object> _cache = new();
+    private readonly List<(Type Type, string Extension, Func<string, string, object> Load)> _loaders = new();
+    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+
+    internal ContentLibrary(EngineHost host, string root)
+    {
+        _host = host;
+        Root = root;
+        ResourcesRoot = Path.Combine(root, "Resources");
+        ScenesRoot = Path.Combine(root, "Scenes");
+        RegisterLoader<GameObject>(".json", LoadTemplate);
+    }
+
+    public string Root { get; }
+
+    public string ResourcesRoot { get; }
+
+    public string ScenesRoot { get; }
+
+    /// <summary>Adds a loader for resources of type <typeparamref name="T"/> stored with the
+    /// given extension (with its dot). <paramref name="load"/> gets the full file path and the
+    /// resource path and returns the loaded resource, or throws <see cref="ContentException"/>.</summary>
+    public void RegisterLoader<T>(string extension, Func<string, string, T> load) where T : class =>
+        _loaders.Add((typeof(T), extension, (file, path) => load(file, path)));
+
+    /// <summary>Loads (or returns the cached) resource; null when no file of a matching type
+    /// exists. A file that exists but cannot be read throws <see cref="ContentException"/>.</summary>
+    public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
+
+    public object? Load(Type type, string path)
+    {
+        path = NormalisePath(path);
+        if (_cache.TryGetValue((type, path), out var cached))
+            return cached;
+        if (Builtins.TryGet(type, path, out var builtin))
+            return _cache[(type, path)] = builtin;
+        foreach (var (loaderType, ext, load) in _loaders)
+        {
+            if (!type.IsAssignableFrom(loaderType) && !(typeof(Component).IsAssignableFrom(type) && loaderType == typeof(GameObject)))
+                continue;
+            var file = Path.Combine(ResourcesRoot, path + ext);
+            if (!File.Exists(file))
+                continue;
+            object result = load(file, path);
+            if (result is Asset asset)
+                asset.ResourcePath = path;
+            if (typeof(Component).IsAssignableFrom(type) && result is GameObject go)
+                result = go.GetComponent(type) ?? throw new ContentException(file, "", $"template has no {type.Name} on its root");
+            _cache[(type, path)] = result;
+            return result;
+        }
+        return null;
+    }
+
+    /// <summary>Every resource path of the given extension (for the load-everything test).</summary>
+    public IEnumerable<string> EnumerateResources(string extension)
+    {
+        if (!Directory.Exists(ResourcesRoot))
+            yield break;
+        foreach (var f in Directory.EnumerateFiles(ResourcesRoot, "*" + extension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(ResourcesRoot, f).Replace('\\', '/');
+            yield return rel[..^extension.Length];
+        }
+    }
+
+    /// <summary>Names of the scenes in the build: the files under "Scenes/".</summary>
+    public IReadOnlyList<string> SceneNames()
+    {
+        if (!Directory.Exists(ScenesRoot))
+            return [];
+        return Directory.EnumerateFiles(ScenesRoot, "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    internal string ScenePath(string name) => Path.Combine(ScenesRoot, name + ".json");
+
+    private static string NormalisePath(string path)
+    {
+        path = path.Replace('\\', '/').Trim('/');
+        if (path.Contains("..", StringComparison.Ordinal))
+            throw new ArgumentException($"Resource path '{path}' may not climb out of the resources folder.", nameof(path));
+        return path;
+    }
+
+    private GameObject LoadTemplate(string file, string path)
+    {
+        if (!_loadingTemplates.Add(path))
+            throw new ContentException(file, "", "template includes itself");
+        try
+        {
+            return SceneReader.ReadTemplate(_host, file);
+        }
+        finally
+        {
+            _loadingTemplates.Remove(path);
+        }
+    }
+}
+
+/// <summary>Resource access for game code.</summary>
+public static class Resources
+{
+    /// <summary>The resource at <paramref name="path"/> (no extension), or null if there is none.</summary>
+    public static T? Load<T>(string path) where T : class => EngineHost.Require().Content.Load<T>(path);
+}

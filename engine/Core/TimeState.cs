@@ -1,0 +1,69 @@
+namespace Engine;
+
+/// <summary>
+/// The clocks of one running engine, in seconds. Game time advances by the frame's delta times
+/// the time scale; real time by the unscaled delta the host passes to <see cref="EngineHost.Step"/>.
+/// Scene time counts from the last single (non-additive) scene load.
+/// </summary>
+public sealed class TimeState
+{
+    /// <summary>Waits end this close to their target, so a 0.7 s wait at 60 frames per second
+    /// ends after exactly 42 frames despite rounding.</summary>
+    internal const double Tolerance = 1e-6;
+
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    internal double GameTimeExact;
+    internal double RealTimeExact;
+    internal double SceneStartGameTime;
+    internal double FixedAccumulator;
+
+    public long FrameCount { get; internal set; }
+
+    /// <summary>Scaled seconds of this frame (the fixed step while fixed call-ins run).</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Multiplier of game time; 0 pauses game time (real time goes on).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public float GameTime => (float)GameTimeExact;
+
+    public float RealTime => (float)RealTimeExact;
+
+    public float SceneTime => (float)(GameTimeExact - SceneStartGameTime);
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Longest game time one frame may feed to the fixed steps, so a slow frame does not
+    /// spiral into ever more physics.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+}
+
+/// <summary>Clocks of the running engine.</summary>
+public static class Time
+{
+    private static TimeState T => EngineHost.Require().Time;
+
+    public static float DeltaTime => T.InFixedStep ? T.FixedDeltaTime : T.DeltaTime;
+    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+    public static float FixedDeltaTime => T.FixedDeltaTime;
+
+    /// <summary>Game seconds since the engine started.</summary>
+    public static float GameTime => T.GameTime;
+
+    /// <summary>Game seconds since the main scene finished loading; additive loads do not restart it.</summary>
+    public static float SceneTime => T.SceneTime;
+
+    public static float RealTime => T.RealTime;
+    public static long FrameCount => T.FrameCount;
+
+    public static float TimeScale
+    {
+        get => T.TimeScale;
+        set => T.TimeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative.") : value;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+internal sealed partial class World
+{
+    public void SetActive(GameObject go, bool value)
+    {
+        if (go.ActiveSelf == value || go.IsDestroyed)
+            return;
+        bool was = go.ActiveInHierarchy;
+        go.ActiveSelf = value;
+        bool now = go.ActiveInHierarchy;
+        if (!was && now)
+            Activate(go);
+        else if (was && !now)
+            Deactivate(go);
+    }
+
+    /// <summary>Runs the created and enabled call-ins of a subtree that just became active:
+    /// per object, its components in order, then its active children.</summary>
+    internal void Activate(GameObject go)
+    {
+        var components = go.ComponentList.ToArray();
+        foreach (var c in components)
+        {
+            if (!go.ActiveInHierarchy)
+                return;
+            if (!c.IsDestroyed)
+                ActivateComponent(c);
+        }
+        var children = go.Transform.ChildList.ToArray();
+        foreach (var child in children)
+        {
+            if (!go.ActiveInHierarchy)
+                return;
+            var cg = child.GameObject;
+            if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
+                Activate(cg);
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c is not Behaviour b)
+            return;
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Invoke(b, static x => x.Awake());
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy)
+                return;
+        }
+        if (b.Enabled && !b.EnabledRaised)
+            RaiseEnable(b);
+    }
+
+    internal void Deactivate(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                if (b.EnabledRaised)
+                    RaiseDisable(b);
+            }
+        }
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            if (child.GameObject.ActiveSelf)
+                Deactivate(child.GameObject);
+        }
+    }
+
+    public void OnEnabledChanged(Behaviour b)
+    {
+        var go = b.GameObject;
+        if (b.Enabled)
+        {
+            if (!go.ActiveInHierarchy)
+                return;
+            if (!b.Awoken)
+                ActivateComponent(b);
+            else if (!b.EnabledRaised)
+                RaiseEnable(b);
+        }
+        else if (b.EnabledRaised)
+        {
+            RaiseDisable(b);
+        }
+    }
+
+    private void RaiseEnable(Behaviour b)
+    {
+        b.EnabledRaised = true;
+        b.EnableFrame = Host.Time.FrameCount;
+        b.EngineEnable();
+        var mask = CallInMask.Of(b.GetType());
+        if ((mask & CallIns.Update) != 0)
+            Updaters.Add(b);
+        if ((mask & CallIns.LateUpdate) != 0)
+            LateUpdaters.Add(b);
+        if ((mask & CallIns.FixedUpdate) != 0)
+            FixedUpdaters.Add(b);
+        if (!b.Started)
+            Starters.Add(b);
+        Invoke(b, static x => x.OnEnable());
+    }
+
+    private void RaiseDisable(Behaviour b)
+    {
+        b.EnabledRaised = false;
+        Updaters.Remove(b);
+        LateUpdaters.Remove(b);
+        FixedUpdaters.Remove(b);
+        Starters.Remove(b);
+        Invoke(b, static x => x.OnDisable());
+        b.EngineDisable();
+    }
+
+    public void Reparent(Transform t, Transform? parent, bool worldPositionStays)
+    {
+        var go = t.GameObject;
+        bool was = go.ActiveInHierarchy;
+        var worldPos = t.Position;
+        var worldRot = t.Rotation;
+        var worldScale = t.LossyScale;
+
+        if (t.ParentInternal is null)
+            go.SceneRef?.RootList.Remove(t);
+        t.SetParentRaw(parent);
+        if (parent is null)
+        {
+            var scene = go.SceneRef ?? ActiveScene;
+            scene.RootList.Add(t);
+        }
+        else if (!ReferenceEquals(parent.GameObject.SceneRef, go.SceneRef) && parent.GameObject.SceneRef is { } ps)
+        {
+            SetSceneRecursive(go, ps);
+        }
+
+        if (worldPositionStays)
+        {
+            t.Position = worldPos;
+            t.Rotation = worldRot;
+            var ps2 = parent?.LossyScale ?? Vector3.One;
+            t.LocalScale = new Vector3(
+                ps2.X != 0f ? worldScale.X / ps2.X : 0f,
+                ps2.Y != 0f ? worldScale.Y / ps2.Y : 0f,
+                ps2.Z != 0f ? worldScale.Z / ps2.Z : 0f);
+        }
+
+        NotifyParentChanged(go);
+        bool now = go.ActiveInHierarchy;
+        if (!was && now)
+            Activate(go);
+        else if (was && !now)
+            Deactivate(go);
+    }
+
+    private void NotifyParentChanged(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour { EnabledRaised: true } b)
+            {
+                Invoke(b, static x => x.OnTransformParentChanged());
+                Invoke(b, static x => x.OnCanvasHierarchyChanged());
+            }
+        }
+        foreach (var child in go.Transform.ChildList.ToArray())
+            NotifyParentChanged(child.GameObject);
+    }
+
+    /// <summary>Runs a call-in, routing an exception through the host's error policy.</summary>
+    internal void Invoke(Behaviour b, Action<Behaviour> callIn)
+    {
+        try
+        {
+            callIn(b);
+        }
+        catch (Exception ex) when (!Host.Options.RethrowExceptions)
+        {
+            Host.Log.Exception(ex, $"{b.GetType().Name} on '{b.Name}'");
+        }
+    }
+
+    [Conditional("DEBUG")]
+    internal void AssertListsClean()
+    {
+        Updaters.ForEach(static b => System.Diagnostics.Debug.Assert(!b.IsDestroyed, "A destroyed behaviour must not be in the update list."));
+    }
+}

@@ -1,0 +1,196 @@
+using System.Net.NetworkInformation;
+using Engine.Content;
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: the composition root that owns the scene graph, clocks, input, content,
+/// subsystems and back ends, and advances them one frame per <see cref="Step"/>. One engine runs
+/// per process at a time; <see cref="Current"/> is what the static facades (Time, Input, Screen,
+/// Debug, Random, Physics, SceneManager, Resources) reach.
+/// </summary>
+public sealed partial class EngineHost : IDisposable
+{
+    private static EngineHost? s_current;
+    private readonly IInputSource _inputSource;
+    private bool _disposed;
+
+    public EngineHost(EngineOptions options)
+    {
+        if (s_current is { _disposed: false })
+            throw new InvalidOperationException("An engine is already running in this process; dispose it or call EngineHost.Reset() first.");
+        Options = options;
+        Directory.CreateDirectory(options.DataDirectory);
+        Time = new TimeState();
+        Log = new Log(options.LogToConsole,
+            options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
+            () => Time.FrameCount);
+        ContentRoot = ContentLocator.Find(options.ContentRoot);
+        Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
+        Random = new RandomSource(options.Seed);
+        Screen = new ScreenState();
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Input = new InputState();
+        _inputSource = options.Input ?? new ManualInput();
+        s_current = this;
+        World = new World(this, Settings);
+        Content = new ContentLibrary(this, ContentRoot);
+        Scenes = new SceneSystem(this);
+        Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
+        Subsystems = new EngineSubsystems(this);
+    }
+
+    /// <summary>The running engine, or null when none is.</summary>
+    public static EngineHost? Current => s_current is { _disposed: false } ? s_current : null;
+
+    internal static EngineHost Require() => Current
+        ?? throw new InvalidOperationException("No engine is running; create an EngineHost first.");
+
+    public EngineOptions Options { get; }
+    public TimeState Time { get; }
+    public Log Log { get; }
+    public string ContentRoot { get; }
+    public ProjectSettings Settings { get; }
+    public RandomSource Random { get; }
+    public ScreenState Screen { get; }
+    public InputState Input { get; }
+    public FrameTimings Timings { get; } = new();
+    public ContentLibrary Content { get; }
+    public SceneSystem Scenes { get; }
+    public IRenderBackend Renderer { get; }
+    internal World World { get; }
+    internal EngineSubsystems Subsystems { get; }
+
+    public IInputSource InputSource => _inputSource;
+
+    public int TargetFrameRate { get; set; } = -1;
+    public bool IsQuitting { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once something asked the application to quit; the host then ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int ObjectCount => World.ObjectCount;
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    internal NetworkReachability Reachability()
+    {
+        bool up = Options.InternetReachable ?? NetworkInterface.GetIsNetworkAvailable();
+        return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    }
+
+    /// <summary>Advances one frame by <paramref name="dt"/> real seconds.</summary>
+    public void Step(float dt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (dt < 0f || float.IsNaN(dt))
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero or more seconds.");
+        BeginFrame(dt);
+        Timings.Begin();
+        SampleInput();
+        Timings.End(EngineStage.Input);
+        RunFixedSteps();
+        Timings.End(EngineStage.FixedSteps);
+        World.RunStartAndUpdate();
+        Timings.End(EngineStage.Update);
+        World.Routines.ResumeAll();
+        Timings.End(EngineStage.Routines);
+        Subsystems.MoveAgentsAndAnimate(Time.DeltaTime);
+        Timings.End(EngineStage.NavigationAndAnimation);
+        World.RunLateUpdate();
+        Subsystems.AfterLateUpdate();
+        Timings.End(EngineStage.LateUpdate);
+        World.ProcessDestroyQueue();
+        Scenes.ProcessPending();
+        Timings.End(EngineStage.DestructionAndScenes);
+        Subsystems.MixAudio(dt);
+        Timings.End(EngineStage.Audio);
+        Render();
+        Timings.End(EngineStage.Render);
+        World.AssertListsClean();
+    }
+
+    private void BeginFrame(float dt)
+    {
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.RealTimeExact += dt;
+        Time.GameTimeExact += Time.DeltaTime;
+    }
+
+    private void SampleInput() => Input.Apply(_inputSource.Sample(Time.FrameCount));
+
+    private void RunFixedSteps()
+    {
+        Time.FixedAccumulator += Math.Min(Time.DeltaTime, Time.MaximumDeltaTime);
+        Time.InFixedStep = true;
+        try
+        {
+            while (Time.FixedAccumulator >= Time.FixedDeltaTime - TimeState.Tolerance)
+            {
+                Time.FixedAccumulator -= Time.FixedDeltaTime;
+                World.RunFixedUpdate();
+                Subsystems.StepPhysics(Time.FixedDeltaTime);
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    private void Render()
+    {
+        if (Renderer is NullRenderBackend)
+            return;
+        Renderer.Render(new RenderContext(World, Screen, Subsystems));
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground: every active
+    /// behaviour receives its pause call-in.</summary>
+    public void NotifyPause(bool paused)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        IsFocused = !paused;
+        World.Broadcast(paused ? static b => b.OnApplicationPause(true) : static b => b.OnApplicationPause(false));
+    }
+
+    /// <summary>Ends the run: quit call-ins, then every object is destroyed, then the back ends
+    /// close. Safe to call more than once.</summary>
+    public void Quit()
+    {
+        if (_disposed || IsQuitting)
+            return;
+        World.Broadcast(static b => b.OnApplicationQuit());
+        IsQuitting = true;
+        World.DestroyAll();
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        World.Routines.StopEverything();
+        Subsystems.Dispose();
+        Renderer.Dispose();
+        Log.Dispose();
+    }
+
+    /// <summary>Stops the running engine without quit call-ins and returns every class-level
+    /// field of engine, framework and game to its start value.</summary>
+    public static void Reset()
+    {
+        s_current?.Dispose();
+        s_current = null;
+        StaticState.ResetAll();
+    }
+}

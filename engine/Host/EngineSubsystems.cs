@@ -1,0 +1,31 @@
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// The engine's subsystems, built by the host and passed to each other through here rather
+/// than looked up through statics. The frame stages of <see cref="EngineHost.Step"/> call in.
+/// </summary>
+internal sealed class EngineSubsystems : IDisposable
+{
+    public EngineSubsystems(EngineHost host)
+    {
+        Host = host;
+        Rendering = new RenderRegistry();
+        Content.AssetLoaders.RegisterEngineAssets(host);
+    }
+
+    public EngineHost Host { get; }
+
+    public RenderRegistry Rendering { get; }
+
+    public void StepPhysics(float dt) { }
+
+    public void MoveAgentsAndAnimate(float dt) { }
+
+    public void AfterLateUpdate() { }
+
+    public void MixAudio(float realDt) { }
+
+    public void Dispose() { }
+}

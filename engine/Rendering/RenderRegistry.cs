@@ -1,0 +1,21 @@
+namespace Engine.Rendering;
+
+/// <summary>What there is to draw: enabled cameras (by depth), lights and renderers.</summary>
+public sealed class RenderRegistry
+{
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<Light> Lights = new();
+    internal readonly HashSet<MeshRenderer> Renderers = new();
+
+    internal void AddCamera(Camera c)
+    {
+        Cameras.Add(c);
+        Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    public IReadOnlyList<Camera> EnabledCameras => Cameras;
+
+    public IReadOnlyList<Light> EnabledLights => Lights;
+
+    public IReadOnlyCollection<MeshRenderer> EnabledRenderers => Renderers;
+}
