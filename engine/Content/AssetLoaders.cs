@@ -9,6 +9,7 @@ internal static class AssetLoaders
     public static void RegisterEngineAssets(EngineHost host)
     {
         host.Content.RegisterLoader<Material>(".material.json", (file, _) => ReadJsonAsset<Material>(host, file));
+        host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>

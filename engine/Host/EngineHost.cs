@@ -168,8 +168,9 @@ public sealed partial class EngineHost : IDisposable
     {
         if (_disposed || IsQuitting)
             return;
-        World.Broadcast(static b => b.OnApplicationQuit());
         IsQuitting = true;
+        Quitting?.Invoke();
+        World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
         Dispose();
     }
@@ -184,6 +185,10 @@ public sealed partial class EngineHost : IDisposable
         Renderer.Dispose();
         Log.Dispose();
     }
+
+    /// <summary>Raised when any engine begins to quit, before the quit call-ins. Subscriptions
+    /// last for the process (class-level state subscribes once from its static constructor).</summary>
+    public static event Action? Quitting;
 
     /// <summary>Stops the running engine without quit call-ins and returns every class-level
     /// field of engine, framework and game to its start value.</summary>

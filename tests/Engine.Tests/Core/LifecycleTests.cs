@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+
 
 namespace Engine.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine.Tests.Support;
+
 
 namespace Engine.Tests.Core;
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Support;
+namespace Causeway.Tests.Support;
 
 /// <summary>Boots a headless engine over a fresh data folder and tears it down after the test.</summary>
 public sealed class TestEngine : IDisposable

@@ -1,0 +1,151 @@
+using Engine;
+using OrvCore;
+using OrvCore.Events;
+using OrvCore.Utils;
+
+namespace Framework.Tests.Core;
+
+public sealed class SingletonTests : IDisposable
+{
+    private readonly TestEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    public sealed class Counter : MonoSingleton<Counter>
+    {
+        public static int Inits;
+        public int MyInits;
+
+        public override void Init()
+        {
+            Inits++;
+            MyInits++;
+        }
+    }
+
+    public sealed class Other : MonoSingleton<Other>
+    {
+    }
+
+    [Fact]
+    public void Instance_before_the_scene_object_is_active_creates_a_persistent_object_and_the_later_one_destroys_itself()
+    {
+        Counter.Inits = 0;
+        var placed = new GameObject("placed");
+        placed.SetActive(false);
+        var own = placed.AddComponent<Counter>();
+
+        var created = Counter.Instance!;
+        Assert.NotSame(own, created);
+        Assert.Equal(typeof(Counter).FullName, created.GameObject.Name);
+        Assert.True(created.isTemporaryInstance);
+        Assert.True(created.GameObject.Scene.IsPersistentScene);
+        Assert.Equal(1, Counter.Inits);
+
+        placed.SetActive(true);
+        Assert.True(own == null);
+        Assert.True(placed);
+        Assert.Same(created, Counter.Instance);
+        Assert.Equal(1, Counter.Inits);
+    }
+
+    [Fact]
+    public void A_placed_singleton_initialises_on_activation_and_is_returned_without_a_second_init()
+    {
+        Counter.Inits = 0;
+        var placed = new GameObject("placed").AddComponent<Counter>();
+        Assert.Equal(1, placed.MyInits);
+        Assert.Same(placed, Counter.Instance);
+        Assert.Equal(1, Counter.Inits);
+        Assert.False(placed.isTemporaryInstance);
+    }
+
+    [Fact]
+    public void A_destroyed_target_is_replaced_by_a_fresh_instance_that_is_not_initialised_again()
+    {
+        Counter.Inits = 0;
+        var first = Counter.Instance!;
+        EngineObject.DestroyImmediate(first.GameObject);
+        var second = Counter.Instance!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, Counter.Inits);
+        Assert.False(second.GameObject.Scene.IsPersistentScene);
+    }
+
+    private sealed class QuitProbe : Behaviour
+    {
+        public Counter? Seen;
+        public int ObjectsBefore, ObjectsAfter;
+
+        protected internal override void OnApplicationQuit()
+        {
+            var host = EngineHost.Current!;
+            ObjectsBefore = host.ObjectCount;
+            Seen = Counter.Instance;
+            ObjectsAfter = host.ObjectCount;
+        }
+    }
+
+    [Fact]
+    public void Instance_while_quitting_with_none_registered_returns_none_and_creates_nothing()
+    {
+        var probe = new GameObject("probe").AddComponent<QuitProbe>();
+        _engine.Host.Quit();
+        Assert.Null(probe.Seen);
+        Assert.Equal(probe.ObjectsBefore, probe.ObjectsAfter);
+    }
+
+    [Fact]
+    public void The_hub_exists_from_first_use_and_its_slots_fail_until_filled()
+    {
+        Assert.Same(Umbrella.Instance, Umbrella.Instance);
+        Assert.Throws<InvalidOperationException>(() => Umbrella.Instance.Core);
+        Assert.False(Umbrella.Instance.HasAudio);
+    }
+}
+
+public sealed class FrameworkEventTests : IDisposable
+{
+    public FrameworkEventTests() => EngineHost.Reset();
+
+    public void Dispose() => EngineHost.Reset();
+
+    [Fact]
+    public void Sends_without_subscribers_do_nothing()
+    {
+        CoreEvents.SendSystemBackPressedEvent();
+        CoreEvents.SendHighPriorityOnApplicationPauseEvent(true);
+        CoreEvents.SendLowPriorityOnApplicationQuitEvent();
+        UIEvents.SendPopUpShownEvent(1);
+        UIEvents.SendPopUpClosedEvent(0);
+    }
+
+    [Fact]
+    public void Handlers_run_in_subscription_order_and_unsubscribe_removes_the_last_equal_one()
+    {
+        var calls = new List<string>();
+        void A(int n) => calls.Add($"A{n}");
+        void B(int n) => calls.Add($"B{n}");
+        UIEvents.PopUpShown += A;
+        UIEvents.PopUpShown += B;
+        UIEvents.PopUpShown += A;
+        UIEvents.SendPopUpShownEvent(1);
+        UIEvents.PopUpShown -= A;
+        UIEvents.PopUpShown -= (UIEvents.BasicEvent1ArgInt)(_ => { });
+        UIEvents.SendPopUpShownEvent(2);
+        Assert.Equal(["A1", "B1", "A1", "A2", "B2"], calls);
+    }
+
+    [Fact]
+    public void Concurrent_subscriptions_are_never_lost()
+    {
+        int hits = 0;
+        var handlers = Enumerable.Range(0, 400).Select(_ => (CoreEvents.BasicEvent)(() => Interlocked.Increment(ref hits))).ToArray();
+        Parallel.ForEach(handlers, h => CoreEvents.SystemBackPressed += h);
+        CoreEvents.SendSystemBackPressedEvent();
+        Assert.Equal(400, hits);
+        Parallel.ForEach(handlers, h => CoreEvents.SystemBackPressed -= h);
+        CoreEvents.SendSystemBackPressedEvent();
+        Assert.Equal(400, hits);
+    }
+}
