@@ -10,6 +10,7 @@ internal static class AssetLoaders
     {
         host.Content.RegisterLoader<Material>(".material.json", (file, _) => ReadJsonAsset<Material>(host, file));
         host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
+        host.Content.RegisterLoader<UI.Font>(".ttf", (file, _) => UI.Font.Load(file));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>

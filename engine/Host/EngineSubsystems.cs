@@ -19,6 +19,9 @@ internal sealed class EngineSubsystems : IDisposable
 
     public RenderRegistry Rendering { get; }
 
+    /// <summary>What the UI draws this frame; filled before render.</summary>
+    public UI.UIDrawList UIDraw { get; } = new();
+
     public void StepPhysics(float dt) { }
 
     public void MoveAgentsAndAnimate(float dt) { }

@@ -19,6 +19,9 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.9f);
 
+    /// <summary>Exponential fog towards the background colour, per unit of distance; 0 for none.</summary>
+    public float FogDensity { get; set; }
+
     /// <summary>Cameras draw in increasing depth order.</summary>
     public float Depth { get; set; }
 

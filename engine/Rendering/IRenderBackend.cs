@@ -42,4 +42,6 @@ public readonly struct RenderContext
     internal EngineSubsystems Subsystems { get; }
 
     public RenderRegistry Registry => Subsystems.Rendering;
+
+    public UI.UIDrawList UI => Subsystems.UIDraw;
 }

@@ -1,0 +1,68 @@
+using Engine.Rendering.Raylib;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Rendering;
+
+/// <summary>A display could not be used for a window.</summary>
+public sealed class DisplayUnavailableException : Exception
+{
+    public DisplayUnavailableException(string message) : base(message)
+    {
+    }
+}
+
+public enum DesktopKey
+{
+    F3,
+    F12,
+    Escape,
+}
+
+/// <summary>
+/// The desktop window the host draws into. Gives the engine its pointer input and render back
+/// end, and the host its close request, focus, size and keys. One per process.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly RaylibWindow _window;
+
+    private DesktopWindow(RaylibWindow window) => _window = window;
+
+    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with a
+    /// sentence saying why not.</summary>
+    public static DesktopWindow Open(int width, int height, string title, bool vsync = true)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("No display is available (DISPLAY is not set); run with --headless or under a desktop.");
+        return new DesktopWindow(new RaylibWindow(width, height, title, vsync));
+    }
+
+    public IInputSource Input => _window;
+
+    /// <summary>Makes the back end that draws into this window.</summary>
+    public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host);
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>True while the window has the focus and is not minimised.</summary>
+    public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    /// <summary>Seconds the last frame took, as measured by the window.</summary>
+    public float FrameTime => GetFrameTime();
+
+    public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
+
+    public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
+    {
+        DesktopKey.F3 => Raylib_cs.KeyboardKey.F3,
+        DesktopKey.F12 => Raylib_cs.KeyboardKey.F12,
+        _ => Raylib_cs.KeyboardKey.Escape,
+    });
+
+    public void Dispose() => _window.Dispose();
+}

@@ -1,0 +1,119 @@
+using RL = Raylib_cs;
+
+namespace Engine.Rendering.Raylib;
+
+/// <summary>GPU copies of engine meshes, uploaded on first draw and again when a mesh's version
+/// changes; copies not drawn for a while are released.</summary>
+internal sealed unsafe class RaylibMeshCache : IDisposable
+{
+    private const int ReleaseAfterFrames = 120;
+    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
+    private readonly Log _log;
+    private long _frame;
+
+    private sealed class Entry
+    {
+        public RL.Mesh Gpu;
+        public int Version;
+        public long LastUsed;
+        public bool Valid;
+    }
+
+    public RaylibMeshCache(Log log) => _log = log;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % ReleaseAfterFrames != 0)
+            return;
+        _stale.Clear();
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > ReleaseAfterFrames)
+                _stale.Add(mesh);
+        }
+        foreach (var mesh in _stale)
+        {
+            Release(_entries[mesh]);
+            _entries.Remove(mesh);
+        }
+    }
+
+    /// <summary>The uploaded copy, or false when the mesh is empty or too large to draw.</summary>
+    public bool TryGet(Mesh mesh, out RL.Mesh gpu)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry { Version = -1 };
+            _entries[mesh] = entry;
+        }
+        entry.LastUsed = _frame;
+        if (entry.Version != mesh.Version)
+        {
+            Release(entry);
+            entry.Valid = Upload(mesh, out entry.Gpu);
+            entry.Version = mesh.Version;
+        }
+        gpu = entry.Gpu;
+        return entry.Valid;
+    }
+
+    private bool Upload(Mesh mesh, out RL.Mesh gpu)
+    {
+        gpu = default;
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        if (verts.Length == 0 || tris.Length < 3)
+            return false;
+        if (verts.Length > ushort.MaxValue)
+        {
+            _log.Warning($"Mesh '{mesh.Name}' has {verts.Length} vertices; at most {ushort.MaxValue} can be drawn. It is skipped.");
+            return false;
+        }
+        gpu = new RL.Mesh(verts.Length, tris.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var idx = gpu.IndicesAs<ushort>();
+        var normals = mesh.Normals;
+        var uvs = mesh.UV;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            v[i] = verts[i];
+            n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+            uv[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+        }
+        var colors = mesh.Colors;
+        if (colors.Length == verts.Length)
+        {
+            gpu.AllocColors();
+            var c = gpu.ColorsAs<RL.Color>();
+            for (int i = 0; i < colors.Length; i++)
+                c[i] = RaylibConvert.ToRaylib(colors[i]);
+        }
+        int count = tris.Length / 3 * 3;
+        for (int i = 0; i < count; i++)
+            idx[i] = (ushort)tris[i];
+        RL.Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (entry.Valid)
+            RL.Raylib.UnloadMesh(entry.Gpu);
+        entry.Valid = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            Release(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,150 @@
+using Engine.UI;
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Rendering.Raylib;
+
+/// <summary>Draws each frame into the window: every camera's view of the mesh renderers with the
+/// lit shader, then the UI, the timings overlay and any requested screenshot.</summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend
+{
+    private readonly EngineHost _host;
+    private readonly RaylibMeshCache _meshes;
+    private readonly RaylibTextures _textures;
+    private readonly RaylibUIDrawer _ui;
+    private readonly RL.Shader _shader;
+    private RL.Material _material;
+    private readonly RL.Texture2D _defaultTexture;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locTexScale, _locEmission, _locViewPos, _locFogColor, _locFogDensity;
+    private string? _screenshotPath;
+
+    public RaylibRenderer(EngineHost host)
+    {
+        _host = host;
+        _meshes = new RaylibMeshCache(host.Log);
+        _textures = new RaylibTextures(host.Log);
+        _ui = new RaylibUIDrawer(_textures, host.Log);
+        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocation(_shader, "matModel");
+        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(_shader, "matNormal");
+        _locLightDir = GetShaderLocation(_shader, "lightDir");
+        _locLightColor = GetShaderLocation(_shader, "lightColor");
+        _locAmbient = GetShaderLocation(_shader, "ambient");
+        _locLit = GetShaderLocation(_shader, "lit");
+        _locTexScale = GetShaderLocation(_shader, "texScale");
+        _locEmission = GetShaderLocation(_shader, "emission");
+        _locViewPos = GetShaderLocation(_shader, "viewPos");
+        _locFogColor = GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = GetShaderLocation(_shader, "fogDensity");
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+        _defaultTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
+    }
+
+    public IReadOnlyList<string>? Overlay { get; set; }
+
+    /// <summary>Pixels the whole picture is shifted by this frame (the haptic nudge).</summary>
+    public Vector2 Nudge { get; set; }
+
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public void Render(RenderContext context)
+    {
+        _meshes.BeginFrame();
+        int screenH = GetScreenHeight();
+        BeginDrawing();
+        var cameras = context.Registry.EnabledCameras;
+        ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : RL.Color.Black);
+        foreach (var camera in cameras)
+            DrawScene(camera, context.Registry);
+        _ui.Draw(context.UI, screenH);
+        DrawOverlay();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            var image = LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!ExportImage(image, path))
+                _host.Log.Error($"Screenshot could not be written to {path}.");
+            else
+                _host.Log.Info($"Screenshot written to {path}");
+            UnloadImage(image);
+        }
+        EndDrawing();
+    }
+
+    private void DrawScene(Camera camera, RenderRegistry registry)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        var cam = new RL.Camera3D(pos, pos + t.Forward, t.Up, camera.FieldOfView, RL.CameraProjection.Perspective);
+        if (Nudge != Vector2.Zero)
+        {
+            var right = Vector3.Normalize(Vector3.Cross(t.Forward, t.Up));
+            var shift = (right * Nudge.X + t.Up * Nudge.Y) * 0.01f;
+            cam.Position += shift;
+            cam.Target += shift;
+        }
+        RL.Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        BeginMode3D(cam);
+
+        var light = registry.EnabledLights.Count > 0 ? registry.EnabledLights[0] : null;
+        var lightDir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward;
+        var lightColor = light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity;
+        var ambient = light is null ? new Vector3(0.4f) : ToVec3(light.Ambient);
+        SetVec3(_locLightDir, lightDir);
+        SetVec3(_locLightColor, lightColor);
+        SetVec3(_locAmbient, ambient);
+        SetVec3(_locViewPos, pos);
+        SetVec3(_locFogColor, ToVec3(camera.BackgroundColor));
+        SetFloat(_locFogDensity, camera.FogDensity);
+
+        foreach (var renderer in registry.EnabledRenderers)
+        {
+            var filter = renderer.GameObject.GetComponent<MeshFilter>();
+            if (filter?.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu))
+                continue;
+            var mat = renderer.Material;
+            var color = mat?.Color ?? Color.White;
+            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture =
+                mat?.Texture is { } tex && _textures.TryGet(tex, out var gpuTex) ? gpuTex : _defaultTexture;
+            SetFloat(_locLit, mat?.Lit ?? true ? 1f : 0f);
+            var scale = mat?.TextureScale ?? Vector2.One;
+            SetVec2(_locTexScale, scale);
+            SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
+            DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        }
+        EndMode3D();
+    }
+
+    private void DrawOverlay()
+    {
+        if (Overlay is not { Count: > 0 } lines)
+            return;
+        int y = 8;
+        DrawRectangle(4, 4, 300, 14 * lines.Count + 10, new RL.Color(0, 0, 0, 170));
+        foreach (var line in lines)
+        {
+            DrawText(line, 10, y, 12, RL.Color.RayWhite);
+            y += 14;
+        }
+    }
+
+    private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
+
+    private void SetVec3(int loc, Vector3 v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Vec3);
+
+    private void SetVec2(int loc, Vector2 v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Vec2);
+
+    private void SetFloat(int loc, float v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Float);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _ui.Dispose();
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        UnloadShader(_shader);
+    }
+}

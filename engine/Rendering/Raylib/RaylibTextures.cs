@@ -1,0 +1,60 @@
+using RL = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Rendering.Raylib;
+
+/// <summary>GPU copies of PNG textures, loaded on first use with mipmaps and trilinear filtering.</summary>
+internal sealed class RaylibTextures : IDisposable
+{
+    private readonly Dictionary<string, RL.Texture2D?> _byPath = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    public RaylibTextures(Log log) => _log = log;
+
+    /// <summary>By resource path (materials name their texture by path).</summary>
+    public bool TryGet(string resourcePath, out RL.Texture2D texture)
+    {
+        var asset = EngineHost.Current?.Content.Load<Texture2D>(resourcePath);
+        if (asset is null)
+        {
+            texture = default;
+            if (_byPath.TryAdd("missing:" + resourcePath, null))
+                _log.Warning($"Texture '{resourcePath}' was not found; drawing untextured.");
+            return false;
+        }
+        return TryGet(asset, out texture);
+    }
+
+    public bool TryGet(Texture2D asset, out RL.Texture2D texture)
+    {
+        if (!_byPath.TryGetValue(asset.FilePath, out var cached))
+        {
+            cached = null;
+            if (File.Exists(asset.FilePath))
+            {
+                var t = LoadTexture(asset.FilePath);
+                if (t.Id != 0)
+                {
+                    GenTextureMipmaps(ref t);
+                    SetTextureFilter(t, RL.TextureFilter.Trilinear);
+                    cached = t;
+                }
+            }
+            if (cached is null)
+                _log.Warning($"Texture file '{asset.FilePath}' could not be loaded; drawing untextured.");
+            _byPath[asset.FilePath] = cached;
+        }
+        texture = cached ?? default;
+        return cached is not null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byPath.Values)
+        {
+            if (t is { } tex)
+                UnloadTexture(tex);
+        }
+        _byPath.Clear();
+    }
+}
