@@ -195,7 +195,7 @@ public sealed partial class PreferenceStore
                 (long)EntryType.Int when value is long n && n is >= int.MinValue and <= int.MaxValue => Entry.OfInt((int)n),
                 (long)EntryType.Float when value is double d => Entry.OfFloat((float)d),
                 (long)EntryType.Float when value is long n => Entry.OfFloat(n),
-                // SQLite stores NaN as NULL.
+                // NaN is written as NULL.
                 (long)EntryType.Float when value is DBNull => Entry.OfFloat(float.NaN),
                 _ => null,
             };
@@ -213,7 +213,7 @@ public sealed partial class PreferenceStore
         m_upsert = Command(connection, "INSERT OR REPLACE INTO entries(key, type, value) VALUES ($key, $type, $value)");
         m_upsert.Parameters.Add("$key", SqliteType.Text);
         m_upsert.Parameters.Add("$type", SqliteType.Integer);
-        m_upsert.Parameters.Add("$value");
+        m_upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
         m_upsert.Prepare();
         m_delete = Command(connection, "DELETE FROM entries WHERE key = $key");
         m_delete.Parameters.Add("$key", SqliteType.Text);
@@ -278,6 +278,8 @@ public sealed partial class PreferenceStore
                     {
                         EntryType.String => entry.Text,
                         EntryType.Int => (long)entry.Int,
+                        // SQLite has no NaN (the provider refuses it); NULL stands for it.
+                        _ when float.IsNaN(entry.Float) => DBNull.Value,
                         _ => (double)entry.Float,
                     };
                     m_upsert.ExecuteNonQuery();
