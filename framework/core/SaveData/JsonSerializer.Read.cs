@@ -254,7 +254,7 @@ public static partial class JsonSerializer
             {
                 // Within the int range (int.MinValue included, so every int written comes back
                 // as an int) a 10- or 11-character run is an int; 12 or more stay long.
-                return run.Length <= 11 && big is >= int.MinValue and <= int.MaxValue ? (int)big : big;
+                return run.Length <= 11 && big is >= int.MinValue and <= int.MaxValue ? (object)(int)big : big;
             }
             success = false;
             return null;
