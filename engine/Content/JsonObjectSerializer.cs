@@ -5,8 +5,8 @@ using System.Text.Json.Serialization;
 namespace Engine.Content;
 
 /// <summary>
-/// Turns plain objects into compact JSON and back: public fields and public properties (properties
-/// first, then fields, each group in declaration order), lists and arrays as JSON arrays,
+/// Turns plain objects into compact JSON and back: public fields (in declaration order) and public
+/// properties as members, lists and arrays as JSON arrays,
 /// dictionaries as JSON objects, numbers, strings and bools as themselves. No whitespace is written,
 /// member names are written as declared, and text outside ASCII is written as is (the result is
 /// stored, never embedded in HTML). Example: an object whose one field savedList holds "a" and "b"

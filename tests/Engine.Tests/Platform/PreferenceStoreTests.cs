@@ -111,6 +111,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(
             [("f", 2L, (object)1.5), ("i", 1L, -42L), ("s", 0L, "text")],
             RawRows());
+        using SqliteConnection raw = Raw();
+        using SqliteCommand mode = raw.CreateCommand();
+        mode.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", mode.ExecuteScalar());
     }
 
     [Theory]
