@@ -1,0 +1,195 @@
+using System.Diagnostics;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Key-value preferences with string, 32-bit integer and float entries. Values live in memory;
+/// <see cref="Flush"/> writes the changes since the last flush to the file "prefs.db" in the data
+/// folder, and a change that was never flushed is gone after a restart. Each key holds one entry of
+/// one type: setting a key with another type replaces the entry, and a getter of another type than
+/// the stored one returns its default.
+/// </summary>
+/// <remarks>
+/// The engine host creates one store per run over its data folder and disposes it at exit. Main
+/// thread only. A damaged file is kept beside the new one under a ".corrupt-" name and reported
+/// once through the logger; when no file can be used at all the store keeps working in memory
+/// (see <see cref="IsPersistent"/>). Disposing does not flush.
+/// </remarks>
+public sealed partial class PreferenceStore : IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+
+    // Keys set or deleted since the last successful flush.
+    private readonly HashSet<string> m_changed = new(StringComparer.Ordinal);
+
+    // DeleteAll happened since the last successful flush: the flush empties the table first.
+    private bool m_clearOnFlush;
+
+    private readonly Action<string> m_log;
+    private bool m_disposed;
+
+    /// <summary>
+    /// Opens (or creates) "prefs.db" in <paramref name="dataFolder"/>, creating the folder when
+    /// needed, and loads every entry. Never throws for a bad file; <paramref name="log"/> receives
+    /// one line per problem met.
+    /// </summary>
+    public PreferenceStore(string dataFolder, Action<string> log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        m_log = log;
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        OpenStorage();
+    }
+
+    /// <summary>Full path of the database file, whether or not it could be opened.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when no file could be opened this run: values then last only until exit.</summary>
+    public bool IsPersistent => m_connection != null;
+
+    /// <summary>True when some set or delete has not yet been written by <see cref="Flush"/>.</summary>
+    public bool HasUnflushedChanges => m_clearOnFlush || m_changed.Count > 0;
+
+    /// <summary>The string under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        return TryGet(key, EntryType.String, out Entry e) ? e.Text! : defaultValue;
+    }
+
+    /// <summary>The integer under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        return TryGet(key, EntryType.Int, out Entry e) ? e.Int : defaultValue;
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or the default when absent or of another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        return TryGet(key, EntryType.Float, out Entry e) ? e.Float : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value, nameof(value));
+        Set(key, Entry.OfString(value));
+    }
+
+    public void SetInt(string key, int value) => Set(key, Entry.OfInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, Entry.OfFloat(value));
+
+    /// <summary>True when <paramref name="key"/> holds an entry of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ThrowIfUnusable(key);
+        return m_entries.ContainsKey(key);
+    }
+
+    /// <summary>Removes the entry under <paramref name="key"/>; an absent key changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ThrowIfUnusable(key);
+        if (m_entries.Remove(key))
+        {
+            m_changed.Add(key);
+        }
+    }
+
+    /// <summary>Removes every entry; the file is emptied at the next flush.</summary>
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        m_entries.Clear();
+        m_changed.Clear();
+        m_clearOnFlush = true;
+    }
+
+    /// <summary>
+    /// Writes every change since the last flush in one transaction and returns once it is durable
+    /// on disk. Returns true when nothing is left pending; false when the write failed (the failure
+    /// is logged and the changes stay pending for the next flush) or the store has no file.
+    /// </summary>
+    public bool Flush()
+    {
+        ThrowIfDisposed();
+        if (!HasUnflushedChanges)
+        {
+            return true;
+        }
+        if (!WriteChanges())
+        {
+            return false;
+        }
+        m_changed.Clear();
+        m_clearOnFlush = false;
+        Debug.Assert(!HasUnflushedChanges, "A successful flush must leave no change pending.");
+        return true;
+    }
+
+    /// <summary>Closes the file without flushing. Any later call on the store throws.</summary>
+    public void Dispose()
+    {
+        if (m_disposed)
+        {
+            return;
+        }
+        m_disposed = true;
+        CloseStorage();
+    }
+
+    private bool TryGet(string key, EntryType type, out Entry entry)
+    {
+        ThrowIfUnusable(key);
+        return m_entries.TryGetValue(key, out entry) && entry.Type == type;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ThrowIfUnusable(key);
+        if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
+        {
+            return;
+        }
+        m_entries[key] = entry;
+        m_changed.Add(key);
+    }
+
+    private void ThrowIfUnusable(string key)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key, nameof(key));
+    }
+
+    private void ThrowIfDisposed()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+    }
+
+    /// <summary>Type codes of the "type" column.</summary>
+    private enum EntryType
+    {
+        String = 0,
+        Int = 1,
+        Float = 2,
+    }
+
+    private readonly record struct Entry(EntryType Type, string? Text, int Int, float Float)
+    {
+        public static Entry OfString(string text) => new(EntryType.String, text, 0, 0f);
+
+        public static Entry OfInt(int value) => new(EntryType.Int, null, value, 0f);
+
+        public static Entry OfFloat(float value) => new(EntryType.Float, null, 0, value);
+
+        // Bitwise for floats, so NaN equals NaN and 0 differs from -0: a set is skipped only when
+        // the stored bytes would not change.
+        public bool SameAs(Entry other) =>
+            Type == other.Type
+            && string.Equals(Text, other.Text, StringComparison.Ordinal)
+            && Int == other.Int
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float);
+    }
+}
