@@ -2,20 +2,23 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Feeds a device stream from the main thread: each <see cref="Update"/> refills every buffer the
-/// device has played. The device's clock drives the mixer, so the step passed in is not used. When
-/// no device opens it says so once and runs as a <see cref="NullAudioOutput"/>.
+/// device has played, so the device's clock drives the mixer. The frame steps passed in only cap
+/// the pace: a device that drains without a clock (ALSA's null pcm) would otherwise race the mixer
+/// ahead of real time. When no device opens it says so once and runs as a <see cref="NullAudioOutput"/>.
 /// </summary>
 internal sealed class StreamAudioOutput : IAudioOutput
 {
     internal const string UnavailableMessage = "Audio device unavailable; running silent";
 
-    // Two buffers per stream; more refills than that in one frame would mean the port misreports.
-    private const int MaxRefillsPerUpdate = 4;
+    // Real devices drift from the host's clock by far less than this, so the cap never starves one.
+    private const double PaceTolerance = 1.05;
 
     private readonly AudioMixerEngine m_mixer;
     private readonly IAudioStreamPort m_port;
     private readonly float[] m_buffer;
     private readonly NullAudioOutput? m_fallback;
+    private readonly int m_bufferFrames;
+    private double m_credit;
 
     public StreamAudioOutput(AudioMixerEngine mixer, IAudioStreamPort port, Action<string> log, int bufferFrames)
     {
@@ -25,6 +28,8 @@ internal sealed class StreamAudioOutput : IAudioOutput
         m_mixer = mixer;
         m_port = port;
         m_buffer = new float[bufferFrames * AudioMixerEngine.OutputChannels];
+        m_bufferFrames = bufferFrames;
+        m_credit = MaxCredit;
         if (!port.Open(AudioMixerEngine.OutputRate, bufferFrames))
         {
             port.Dispose();
@@ -42,12 +47,20 @@ internal sealed class StreamAudioOutput : IAudioOutput
             m_fallback.Update(deltaSeconds);
             return;
         }
-        for (int i = 0; i < MaxRefillsPerUpdate && m_port.NeedsData; i++)
+        if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "The frame step must be a finite number of seconds, 0 or more.");
+        // Credit in frames: what real time allows to be rendered, never more than the stream's two
+        // buffers ahead, so a refill after a stall is one burst and not a flood.
+        m_credit = Math.Min(m_credit + deltaSeconds * (double)AudioMixerEngine.OutputRate * PaceTolerance, MaxCredit);
+        while (m_credit > 0 && m_port.NeedsData)
         {
             m_mixer.Render(m_buffer);
             m_port.Submit(m_buffer);
+            m_credit -= m_bufferFrames;
         }
     }
+
+    private double MaxCredit => 2.0 * m_bufferFrames;
 
     public void Dispose()
     {

@@ -54,6 +54,19 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void A_device_that_drains_without_a_clock_is_held_to_real_time()
+    {
+        var port = new FakePort { Opens = true, BuffersWanted = int.MaxValue };
+        using var output = new StreamAudioOutput(m_mixer, port, m_log.Add, 1024);
+
+        for (int frame = 0; frame < 120; frame++)
+            output.Update(1f / 60f);
+
+        // Two seconds of real time, a little tolerance for a fast device clock, and the two primed buffers.
+        Assert.InRange(m_mixer.FramesRendered, 2 * Rate, 2 * Rate * 1.05 + 3 * 1024);
+    }
+
+    [Fact]
     public void The_null_output_renders_the_elapsed_time_without_drift()
     {
         using var output = AudioOutputs.Null(m_mixer);
