@@ -12,7 +12,7 @@ public static class AudioOutputs
     /// Opens the sound device (a Raylib audio stream, 48 kHz float stereo) and feeds it from
     /// <paramref name="mixer"/> on each <see cref="IAudioOutput.Update"/>. Without a working device
     /// it logs "Audio device unavailable; running silent" once through <paramref name="log"/> and
-    /// behaves as <see cref="Null"/>. Dispose it at shutdown to close the device.
+    /// behaves as the null output. Dispose it at shutdown to close the device.
     /// </summary>
     public static IAudioOutput Device(AudioMixerEngine mixer, Action<string> log, int bufferFrames = DefaultBufferFrames) =>
         new StreamAudioOutput(mixer, new RaylibAudioPort(), log, bufferFrames);

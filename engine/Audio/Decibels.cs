@@ -7,6 +7,4 @@ public static class Decibels
     public const float Max = 20f;
 
     public static float ToGain(float db) => db <= Silence ? 0f : MathF.Pow(10f, db / 20f);
-
-    public static float FromGain(float gain) => gain <= 0f ? Silence : MathF.Max(Silence, 20f * MathF.Log10(gain));
 }

@@ -26,20 +26,8 @@ public sealed class MixerGroup
     /// <summary>The group this one feeds; none for the root.</summary>
     public MixerGroup? Parent { get; }
 
-    /// <summary>The group's own level in dB at the last render (-80 is silent).</summary>
+    /// <summary>The group's own level in dB (-80 is silent); a timed transition moves it as frames are rendered.</summary>
     public float VolumeDb { get; internal set; }
-
-    /// <summary>The group's level times its ancestors' levels, as linear gain.</summary>
-    public float EffectiveGain
-    {
-        get
-        {
-            float gain = 1f;
-            for (var g = this; g != null; g = g.Parent)
-                gain *= Decibels.ToGain(g.VolumeDb);
-            return gain;
-        }
-    }
 
     public override string ToString() => $"{Name} ({Index})";
 }

@@ -5,7 +5,7 @@ namespace Engine.Audio;
 /// and transitions finish just as with a device. For headless runs and as the fallback of a
 /// device that could not be opened.
 /// </summary>
-public sealed class NullAudioOutput : IAudioOutput
+internal sealed class NullAudioOutput : IAudioOutput
 {
     private readonly AudioMixerEngine m_mixer;
     private readonly float[] m_scratch = new float[AudioMixerEngine.BlockFrames * AudioMixerEngine.OutputChannels];
