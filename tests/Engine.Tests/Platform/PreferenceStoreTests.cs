@@ -266,7 +266,7 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             case "garbage bytes":
                 byte[] garbage = new byte[10_000];
-                new Random(7).NextBytes(garbage);
+                new System.Random(7).NextBytes(garbage);
                 File.WriteAllBytes(DbPath, garbage);
                 return;
             case "truncated mid-file":
