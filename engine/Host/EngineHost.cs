@@ -37,6 +37,7 @@ public sealed partial class EngineHost : IDisposable
         World = new World(this, Settings);
         Content = new ContentLibrary(this, ContentRoot);
         Scenes = new SceneSystem(this);
+        Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
         Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
         Subsystems = new EngineSubsystems(this);
     }
@@ -59,6 +60,7 @@ public sealed partial class EngineHost : IDisposable
     public ContentLibrary Content { get; }
     public SceneSystem Scenes { get; }
     public IRenderBackend Renderer { get; }
+    public Platform.PreferenceStore Prefs { get; }
     internal World World { get; }
     internal EngineSubsystems Subsystems { get; }
 
@@ -183,6 +185,7 @@ public sealed partial class EngineHost : IDisposable
         World.Routines.StopEverything();
         Subsystems.Dispose();
         Renderer.Dispose();
+        Prefs.Dispose();
         Log.Dispose();
     }
 

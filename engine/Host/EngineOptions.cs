@@ -25,6 +25,9 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; set; }
 
+    /// <summary>Whether a windowed run opens the audio device (headless runs never do).</summary>
+    public bool AudioDevice { get; set; } = true;
+
     /// <summary>Log file name inside the data folder, or null for none.</summary>
     public string? LogFileName { get; set; }
 

@@ -13,7 +13,10 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
     }
+
+    public Audio.AudioSystem Audio { get; }
 
     public EngineHost Host { get; }
 
@@ -28,7 +31,7 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void AfterLateUpdate() { }
 
-    public void MixAudio(float realDt) { }
+    public void MixAudio(float realDt) => Audio.Update(realDt);
 
-    public void Dispose() { }
+    public void Dispose() => Audio.Dispose();
 }

@@ -1,9 +1,9 @@
 using SoundGen;
 
-// Writes the game's sound clips into content/Audio (or the folder given as the first argument).
+// Writes the game's sound clips into content/Resources/Audio (or the folder given as the first argument).
 // Every sound is synthesised from fixed parameters and seeds, so the files come out identical
 // on every run.
-string folder = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "content", "Audio");
+string folder = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "content", "Resources", "Audio");
 Directory.CreateDirectory(folder);
 
 (string Name, Func<Signal> Make)[] sounds =
