@@ -5,7 +5,7 @@ namespace Engine.Splines;
 // Queries: length, distance <-> parameter, position and tangent.
 public sealed partial class CatmullRomSpline
 {
-    /// <summary>Total length in world units (the sum of the table's chords); 0 with fewer than two points.</summary>
+    /// <summary>Total length in world units; 0 with fewer than two points.</summary>
     public float Length => _segmentCount == 0 ? 0f : _segmentEnd[_segmentCount - 1];
 
     /// <summary>
@@ -14,8 +14,7 @@ public sealed partial class CatmullRomSpline
     /// </summary>
     public float ParameterAtDistance(float distance)
     {
-        if (float.IsNaN(distance))
-            throw new ArgumentException("The distance along the spline must be a number.", nameof(distance));
+        CheckDistance(distance);
         if (_segmentCount == 0)
             return 0f;
         LocateDistance(distance, out int segment, out float u);
@@ -25,6 +24,7 @@ public sealed partial class CatmullRomSpline
     /// <summary>The distance from the first point to parameter <paramref name="t"/> (clamped to 0..1).</summary>
     public float DistanceAtParameter(float t)
     {
+        CheckParameter(t);
         if (_segmentCount == 0)
             return 0f;
         LocateParameter(t, out int i, out float u);
@@ -39,6 +39,7 @@ public sealed partial class CatmullRomSpline
     public Vector3 PositionAt(float t)
     {
         RequirePoints();
+        CheckParameter(t);
         if (_segmentCount == 0)
             return _points[0];
         LocateParameter(t, out int i, out float u);
@@ -49,6 +50,7 @@ public sealed partial class CatmullRomSpline
     public Vector3 PositionAtDistance(float distance)
     {
         RequirePoints();
+        CheckDistance(distance);
         if (_segmentCount == 0)
             return _points[0];
         LocateDistance(distance, out int i, out float u);
@@ -63,6 +65,7 @@ public sealed partial class CatmullRomSpline
     public Vector3 TangentAt(float t)
     {
         RequirePoints();
+        CheckParameter(t);
         if (_segmentCount == 0)
             return Vector3.UnitZ;
         LocateParameter(t, out int i, out float u);
@@ -73,6 +76,7 @@ public sealed partial class CatmullRomSpline
     public Vector3 TangentAtDistance(float distance)
     {
         RequirePoints();
+        CheckDistance(distance);
         if (_segmentCount == 0)
             return Vector3.UnitZ;
         LocateDistance(distance, out int i, out float u);
@@ -109,19 +113,27 @@ public sealed partial class CatmullRomSpline
         return Vector3.UnitZ;
     }
 
-    private void LocateParameter(float t, out int segment, out float u)
+    private static void CheckParameter(float t)
     {
         if (float.IsNaN(t))
             throw new ArgumentException("The spline parameter must be a number in 0..1.", nameof(t));
+    }
+
+    private void LocateParameter(float t, out int segment, out float u)
+    {
         float scaled = Math.Clamp(t, 0f, 1f) * _segmentCount;
         segment = Math.Min((int)scaled, _segmentCount - 1);
         u = Math.Clamp(scaled - segment, 0f, 1f);
     }
 
-    private void LocateDistance(float distance, out int segment, out float u)
+    private static void CheckDistance(float distance)
     {
         if (float.IsNaN(distance))
             throw new ArgumentException("The distance along the spline must be a number.", nameof(distance));
+    }
+
+    private void LocateDistance(float distance, out int segment, out float u)
+    {
         float d = Math.Clamp(distance, 0f, Length);
 
         // First segment whose end reaches d.

@@ -5,7 +5,7 @@ namespace Engine.Splines;
 // Per-segment cubic coefficients and the arc-length table.
 public sealed partial class CatmullRomSpline
 {
-    /// <summary>Chords per segment in the arc-length table.</summary>
+    /// <summary>Cells per segment in the arc-length table.</summary>
     internal const int TableResolution = 16;
 
     // Knot spacing below this is treated as this, so repeated points make a zero-length segment
@@ -86,14 +86,18 @@ public sealed partial class CatmullRomSpline
 
         float start = i == 0 ? 0f : _segmentEnd[i - 1];
         float s = 0f;
-        var prev = p1;
         int row = i * TableResolution;
-        for (int j = 1; j <= TableResolution; j++)
+        const float h = 1f / TableResolution;
+        for (int j = 0; j < TableResolution; j++)
         {
-            var p = j == TableResolution ? p2 : Evaluate(i, j / (float)TableResolution);
-            s += Vector3.Distance(prev, p);
-            _table[row + j - 1] = s;
-            prev = p;
+            // Three-point Gauss-Legendre on the speed |p'(u)| over each cell; chords would
+            // undercut tight bends.
+            float mid = (j + 0.5f) * h;
+            float off = 0.5f * h * 0.7745967f;
+            s += 0.5f * h * (5f / 9f * Derivative(i, mid - off).Length()
+                + 8f / 9f * Derivative(i, mid).Length()
+                + 5f / 9f * Derivative(i, mid + off).Length());
+            _table[row + j] = s;
         }
         _segmentEnd[i] = start + s;
     }

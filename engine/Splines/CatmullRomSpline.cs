@@ -14,7 +14,7 @@ namespace Engine.Splines;
 /// neighbouring points taking an equal share (segment i covers i/n..(i+1)/n for n segments);
 /// t is not proportional to distance, use <see cref="ParameterAtDistance"/> for that.
 ///
-/// An arc-length table (16 chords per segment) is kept up to date on every edit; an edit only
+/// An arc-length table (16 cells per segment) is kept up to date on every edit; an edit only
 /// recomputes the segments from the first one it touches, so appending a point costs two
 /// segments whatever the length. Main thread only.
 /// </summary>

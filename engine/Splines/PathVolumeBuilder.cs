@@ -41,8 +41,9 @@ public sealed class PathVolumeBuilder
     private Vector2[] _uv = [];
     private Color[] _colors = [];
     private Vector3[] _ringSide = [];
+    private Vector3[] _ringForward = [];
     private int[] _triangles = [];
-    private int _triangleRings;
+    private int[] _ringTriangleEnd = [];
 
     public PathVolumeBuilder(PathMeshSettings? settings = null)
     {
@@ -61,7 +62,6 @@ public sealed class PathVolumeBuilder
             value.Validate();
             _settings = value;
             _profile = new DeckProfile(value.CrossSection, value);
-            _triangleRings = 0;
             Invalidate();
         }
     }
@@ -118,18 +118,18 @@ public sealed class PathVolumeBuilder
         }
         keep = Math.Min(keep, Math.Min(regular, rings));
 
-        EnsureCapacity(rings, perRing);
+        EnsureCapacity(rings, perRing, edges);
         for (int r = keep; r < rings; r++)
         {
             float distance = r < regular ? r * spacing : length;
             WriteRing(spline, r, distance);
         }
-        EnsureTriangles(rings, edges);
 
         _ringCount = rings;
         _regularRingCount = regular;
         LastKeptRings = keep;
-        Publish(mesh, keep * perRing, rings * perRing, Math.Max(0, rings - 1) * edges * 6);
+        int firstChangedIndex = keep == 0 ? 0 : _ringTriangleEnd[keep - 1];
+        Publish(mesh, keep * perRing, rings * perRing, firstChangedIndex, rings == 0 ? 0 : _ringTriangleEnd[rings - 1]);
         Remember(spline, mesh);
     }
 
@@ -159,15 +159,26 @@ public sealed class PathVolumeBuilder
         var fallback = ring > 0 ? _ringSide[ring - 1] : Vector3.UnitX;
         var frame = PathFrame.Create(position, tangent, fallback);
         _ringSide[ring] = frame.Side;
+        _ringForward[ring] = frame.Forward;
 
         var p = _profile;
         float v = distance / _settings.UvTileLength;
-        int o = ring * p.EdgeCount * 2;
+        int perRing = p.EdgeCount * 2;
+        int o = ring * perRing;
+        Span<Vector3> corners = p.EdgeCount <= 64 ? stackalloc Vector3[p.EdgeCount] : new Vector3[p.EdgeCount];
+        Span<bool> waited = p.EdgeCount <= 64 ? stackalloc bool[p.EdgeCount] : new bool[p.EdgeCount];
+        for (int e = 0; e < p.EdgeCount; e++)
+        {
+            corners[e] = frame.Point(p.Points[e]);
+            waited[e] = false;
+        }
+        if (ring > 0)
+            HoldFoldingCorners(frame, o - perRing, corners, waited);
         for (int e = 0; e < p.EdgeCount; e++, o += 2)
         {
             var n = frame.Direction(p.EdgeNormal[e]);
-            _vertices[o] = frame.Point(p.EdgeStart(e));
-            _vertices[o + 1] = frame.Point(p.EdgeEnd(e));
+            _vertices[o] = corners[e];
+            _vertices[o + 1] = corners[(e + 1) % p.EdgeCount];
             _normals[o] = n;
             _normals[o + 1] = n;
             _uv[o] = new Vector2(p.PointU[e], v);
@@ -175,54 +186,109 @@ public sealed class PathVolumeBuilder
             _colors[o] = p.EdgeColor[e];
             _colors[o + 1] = p.EdgeColor[e];
         }
+        WriteQuads(ring, waited);
     }
 
-    private void EnsureCapacity(int rings, int perRing)
+    // On the inside of a bend tighter than the deck is wide, corners step backwards and the faces
+    // between two rings would turn inside out. Such a corner waits where it was on the last ring:
+    // the triangle it would have moved collapses (and is left out), so the faces narrow to a fan.
+    // Holding one corner can spoil a neighbour's triangle, hence the repeat until nothing changes.
+    private void HoldFoldingCorners(PathFrame frame, int previousRing, Span<Vector3> corners, Span<bool> waited)
     {
-        if (rings <= _ringSide.Length && rings * perRing <= _vertices.Length)
-            return;
-        int cap = Math.Max(rings, Math.Max(16, _ringSide.Length * 2));
-        Array.Resize(ref _ringSide, cap);
-        Array.Resize(ref _vertices, cap * perRing);
-        Array.Resize(ref _normals, cap * perRing);
-        Array.Resize(ref _uv, cap * perRing);
-        Array.Resize(ref _colors, cap * perRing);
-    }
-
-    // Indices depend only on ring and edge numbers, so the array is filled once per ring and
-    // any prefix of it is the index list of a shorter deck.
-    private void EnsureTriangles(int rings, int edges)
-    {
-        int needed = Math.Max(0, rings - 1) * edges * 6;
-        if (needed > _triangles.Length)
-            Array.Resize(ref _triangles, Math.Max(needed, _triangles.Length * 2));
-        int perRing = edges * 2;
-        for (int r = Math.Max(1, _triangleRings); r < rings; r++)
+        var p = _profile;
+        int edges = p.EdgeCount;
+        bool changed = true;
+        while (changed)
         {
-            int t = (r - 1) * edges * 6;
-            for (int e = 0; e < edges; e++, t += 6)
+            changed = false;
+            for (int e = 0; e < edges; e++)
             {
-                int a0 = (r - 1) * perRing + 2 * e, b0 = a0 + 1;
-                int a1 = r * perRing + 2 * e, b1 = a1 + 1;
-                // (Side, Up, Forward) is right-handed and the outline counter-clockwise, so this
-                // order faces outwards.
-                _triangles[t] = a0;
-                _triangles[t + 1] = b0;
-                _triangles[t + 2] = b1;
-                _triangles[t + 3] = a0;
-                _triangles[t + 4] = b1;
-                _triangles[t + 5] = a1;
+                int a = e, b = (e + 1) % edges;
+                var a0 = _vertices[previousRing + 2 * a];
+                var b0 = _vertices[previousRing + 2 * b];
+                var n0 = _normals[previousRing + 2 * e];
+                var n1 = frame.Direction(p.EdgeNormal[e]);
+                if (!waited[b] && !FacesOut(a0, b0, corners[b], n0, n1))
+                {
+                    corners[b] = b0;
+                    waited[b] = true;
+                    changed = true;
+                }
+                if (!waited[a] && !FacesOut(a0, corners[b], corners[a], n0, n1))
+                {
+                    corners[a] = a0;
+                    waited[a] = true;
+                    changed = true;
+                }
             }
         }
-        _triangleRings = Math.Max(_triangleRings, rings);
     }
 
-    private void Publish(Mesh mesh, int firstChangedVertex, int vertexCount, int indexCount)
+    private static bool FacesOut(Vector3 a, Vector3 b, Vector3 c, Vector3 n0, Vector3 n1)
+    {
+        var face = Vector3.Cross(b - a, c - a);
+        const float minArea2 = 1e-9f;
+        return Vector3.Dot(face, n0) > minArea2 && Vector3.Dot(face, n1) > minArea2;
+    }
+
+    // Faces between this ring and the one before. A corner that waited makes one triangle of its
+    // quads collapse; those are left out so consumers never see zero-area triangles.
+    private void WriteQuads(int ring, ReadOnlySpan<bool> waited)
+    {
+        if (ring == 0)
+        {
+            _ringTriangleEnd[0] = 0;
+            return;
+        }
+        int edges = _profile.EdgeCount;
+        int perRing = edges * 2;
+        int t = _ringTriangleEnd[ring - 1];
+        for (int e = 0; e < edges; e++)
+        {
+            int a0 = (ring - 1) * perRing + 2 * e, b0 = a0 + 1;
+            int a1 = ring * perRing + 2 * e, b1 = a1 + 1;
+            // (Side, Up, Forward) is right-handed and the outline counter-clockwise, so this
+            // order faces outwards.
+            if (!waited[(e + 1) % edges])
+            {
+                _triangles[t++] = a0;
+                _triangles[t++] = b0;
+                _triangles[t++] = b1;
+            }
+            if (!waited[e])
+            {
+                _triangles[t++] = a0;
+                _triangles[t++] = b1;
+                _triangles[t++] = a1;
+            }
+        }
+        _ringTriangleEnd[ring] = t;
+    }
+
+    private void EnsureCapacity(int rings, int perRing, int edges)
+    {
+        if (rings > _ringSide.Length || rings * perRing > _vertices.Length)
+        {
+            int cap = Math.Max(rings, Math.Max(16, _ringSide.Length * 2));
+            Array.Resize(ref _ringSide, cap);
+            Array.Resize(ref _ringForward, cap);
+            Array.Resize(ref _ringTriangleEnd, cap);
+            Array.Resize(ref _vertices, cap * perRing);
+            Array.Resize(ref _normals, cap * perRing);
+            Array.Resize(ref _uv, cap * perRing);
+            Array.Resize(ref _colors, cap * perRing);
+        }
+        int indices = _ringSide.Length * edges * 6;
+        if (_triangles.Length < indices)
+            Array.Resize(ref _triangles, indices);
+    }
+
+    private void Publish(Mesh mesh, int firstChangedVertex, int vertexCount, int firstChangedIndex, int indexCount)
     {
         bool colors = _profile.HasColors;
-        bool inPlace = mesh.Vertices.Length == vertexCount && mesh.Normals.Length == vertexCount
-            && mesh.UV.Length == vertexCount && mesh.Colors.Length == (colors ? vertexCount : 0)
-            && mesh.Triangles.Length == indexCount && ReferenceEquals(mesh, _builtMesh);
+        bool inPlace = ReferenceEquals(mesh, _builtMesh) && mesh.Vertices.Length == vertexCount
+            && mesh.Normals.Length == vertexCount && mesh.UV.Length == vertexCount
+            && mesh.Colors.Length == (colors ? vertexCount : 0) && mesh.Triangles.Length == indexCount;
         if (inPlace)
         {
             int n = vertexCount - firstChangedVertex;
@@ -231,6 +297,7 @@ public sealed class PathVolumeBuilder
             Array.Copy(_uv, firstChangedVertex, mesh.UV, firstChangedVertex, n);
             if (colors)
                 Array.Copy(_colors, firstChangedVertex, mesh.Colors, firstChangedVertex, n);
+            Array.Copy(_triangles, firstChangedIndex, mesh.Triangles, firstChangedIndex, indexCount - firstChangedIndex);
             mesh.MarkChanged();
             return;
         }
