@@ -301,10 +301,14 @@ public sealed class PathVolumeBuilder
             mesh.MarkChanged();
             return;
         }
+        // Every setter of the mesh recomputes its bounds over the vertices it holds; emptying
+        // them first leaves one real bounds pass, on the last assignment.
+        mesh.Vertices = [];
         mesh.Triangles = _triangles.AsSpan(0, indexCount).ToArray();
         mesh.Normals = _normals.AsSpan(0, vertexCount).ToArray();
         mesh.UV = _uv.AsSpan(0, vertexCount).ToArray();
-        mesh.Colors = colors ? _colors.AsSpan(0, vertexCount).ToArray() : [];
+        if (colors || mesh.Colors.Length != 0)
+            mesh.Colors = colors ? _colors.AsSpan(0, vertexCount).ToArray() : [];
         mesh.Vertices = _vertices.AsSpan(0, vertexCount).ToArray();
     }
 
