@@ -14,6 +14,7 @@ namespace Bench;
 /// every measured append grows the mesh as it does while the finger moves.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [Config(typeof(SteadyStateConfig))]
 public class SplineBenchmarks
 {

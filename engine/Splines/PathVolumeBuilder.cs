@@ -11,8 +11,8 @@ namespace Engine.Splines;
 /// counter-clockwise seen from outside; the ends are open (see <see cref="PathCapBuilder"/>).
 ///
 /// Incremental: when <see cref="Build"/> is called again for the same spline, settings and mesh,
-/// only the rings from the first spline segment that changed onwards are recomputed, so appending
-/// a point to a long path costs about the same as a short one. The mesh's arrays are rewritten
+/// only the rings from the first spline segment that changed onwards are recomputed; appending a
+/// point recomputes the last few rings and copies the rest. The mesh's arrays are rewritten
 /// in place while the vertex count stays; when it changes they are replaced by arrays of the new
 /// size (the mesh stores counts as array lengths). Anything else editing the mesh in between
 /// makes the next build a full one. One builder serves one mesh at a time; main thread only.
@@ -115,6 +115,8 @@ public sealed class PathVolumeBuilder
                 lastRegular = (regular - 1) * spacing;
             }
             rings = length - lastRegular > spacing * EndRingFraction ? regular + 1 : regular;
+            if (rings < 2)
+                regular = rings = 0;
         }
         keep = Math.Min(keep, Math.Min(regular, rings));
 
