@@ -22,6 +22,7 @@ namespace Engine.Animation;
 /// }
 /// </code>
 /// Slopes (inTangent, outTangent: value per second) may be given only with "smooth".
+/// The // notes above are for the reader: files may not contain comments or trailing commas.
 /// </summary>
 public static class AnimationClipJson
 {

@@ -18,6 +18,7 @@ namespace Engine.Animation;
 /// </code>
 /// "clip" is handed as written to the caller's resolver (the content loader), which returns the
 /// clip or throws. "speed" defaults to 1, "exitTime" to 1.
+/// The // notes above are for the reader: files may not contain comments or trailing commas.
 /// </summary>
 public static class AnimatorControllerJson
 {
