@@ -1,0 +1,89 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Engine.Rendering;
+using Engine.Splines;
+
+namespace Bench;
+
+/// <summary>
+/// The drawing loop's cost: one point appended to a 60-unit path (240 points at 0.25 spacing)
+/// followed by regeneration of the deck and caps, against a full rebuild of the same path.
+/// Each iteration starts from the 240-point path and appends <see cref="Appends"/> points, so
+/// every measured append grows the mesh as it does while the finger moves.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(SteadyStateConfig))]
+public class SplineBenchmarks
+{
+    // One invocation per iteration (each starts from a fresh 60-unit path), so too few calls for
+    // tiered compilation to reach optimised code: measure fully optimised code from the start,
+    // as a game that has been drawing for a while runs it.
+    private sealed class SteadyStateConfig : ManualConfig
+    {
+        public SteadyStateConfig() =>
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(30)
+                .WithInvocationCount(1).WithUnrollFactor(1)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
+    }
+
+    private const int StartPoints = 240;
+    private const int Appends = 64;
+    private const float Spacing = 0.25f;
+
+    private readonly CatmullRomSpline _spline = new();
+    private readonly PathVolumeBuilder _volume = new();
+    private readonly PathCapBuilder _caps = new();
+    private readonly Mesh _deck = new();
+    private readonly Mesh _startCap = new();
+    private readonly Mesh _endCap = new();
+    private readonly Vector3[] _path = new Vector3[StartPoints + Appends];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // A gently winding drawn path at the drawing height.
+        var p = new Vector3(0f, 1.4285715f, 0f);
+        for (int i = 0; i < _path.Length; i++)
+        {
+            _path[i] = p;
+            float heading = MathF.Sin(i * 0.05f) * 0.8f;
+            p += new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * Spacing;
+        }
+    }
+
+    [IterationSetup(Target = nameof(Append_point_and_regenerate))]
+    public void StartFromSixtyUnits()
+    {
+        _spline.SetPoints(_path.AsSpan(0, StartPoints));
+        Regenerate();
+    }
+
+    [Benchmark(OperationsPerInvoke = Appends)]
+    public void Append_point_and_regenerate()
+    {
+        for (int i = 0; i < Appends; i++)
+        {
+            _spline.Append(_path[StartPoints + i]);
+            Regenerate();
+        }
+    }
+
+    [IterationSetup(Target = nameof(Full_rebuild_of_sixty_units))]
+    public void SixtyUnits() => _spline.SetPoints(_path.AsSpan(0, StartPoints));
+
+    [Benchmark]
+    public void Full_rebuild_of_sixty_units()
+    {
+        _volume.Invalidate();
+        Regenerate();
+    }
+
+    private void Regenerate()
+    {
+        _volume.Build(_spline, _deck);
+        _caps.Build(_spline, _startCap, _endCap, out _, out _);
+    }
+}
