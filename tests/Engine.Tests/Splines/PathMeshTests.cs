@@ -79,7 +79,7 @@ public class PathMeshTests
     [InlineData(3)]
     public void Scribbled_paths_with_bends_tighter_than_the_deck_never_fold_faces_inside_out(int seed)
     {
-        var rng = new Random(seed);
+        var rng = new System.Random(seed);
         var spline = new CatmullRomSpline();
         var builder = new PathVolumeBuilder();
         var mesh = new Mesh();
