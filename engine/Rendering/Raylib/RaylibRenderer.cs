@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RL.Texture2D _defaultTexture;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locTexScale, _locEmission, _locViewPos, _locFogColor, _locFogDensity;
     private string? _screenshotPath;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     public RaylibRenderer(EngineHost host)
     {
@@ -80,13 +82,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         var cam = new RL.Camera3D(pos, pos + t.Forward, t.Up, camera.FieldOfView, RL.CameraProjection.Perspective);
         if (Nudge != Vector2.Zero)
         {
-            var right = Vector3.Normalize(Vector3.Cross(t.Forward, t.Up));
+            var right = t.Right;
             var shift = (right * Nudge.X + t.Up * Nudge.Y) * 0.01f;
             cam.Position += shift;
             cam.Target += shift;
         }
         RL.Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         BeginMode3D(cam);
+        // The engine's cameras show their +X on the right (see Camera.ViewMatrix): mirror the
+        // projection to match, which turns front faces clockwise on screen.
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.Scalef(-1f, 1f, 1f);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.SetCullFace(CullFront);
 
         var light = registry.EnabledLights.Count > 0 ? registry.EnabledLights[0] : null;
         var lightDir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward;
@@ -115,6 +123,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
             DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
 
