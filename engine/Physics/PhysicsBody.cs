@@ -17,6 +17,12 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody : IDeferredSync
 {
+    /// <summary>A body slower than this (radians per second) for a second may fall asleep.</summary>
+    public const float SleepAngularSpeed = 0.2f;
+
+    /// <summary>A body slower than this (units per second) for a second may fall asleep.</summary>
+    public const float SleepLinearSpeed = 0.1f;
+
     private readonly List<PhysicsCollider> _colliders = [];
     private Vector3 _centerOfMass;
     private float _mass = 1f;
@@ -38,6 +44,8 @@ public sealed class PhysicsBody : IDeferredSync
         Jitter = world.Jitter.CreateRigidBody();
         Jitter.Tag = this;
         Jitter.MotionType = MotionType.Dynamic;
+        // Jitter2's own thresholds (0.32 per second) put slowly sliding or turning limbs to sleep.
+        Jitter.DeactivationThreshold = (SleepAngularSpeed, SleepLinearSpeed);
         Jitter.Orientation = rotation.ToJitter();
         Jitter.Position = position.ToJitter();
         _simulated = true;

@@ -66,6 +66,9 @@ public sealed class PhysicsJoint : IDeferredSync
     /// <summary>The socket's world position as <see cref="Body"/> carries it.</summary>
     public Vector3 Anchor => _socket.Anchor2.ToNumerics();
 
+    /// <summary>The socket's world position as <see cref="ConnectedBody"/> (or the world) carries it; it drifts from <see cref="Anchor"/> only while the joint is strained.</summary>
+    public Vector3 ConnectedAnchor => _socket.Anchor1.ToNumerics();
+
     /// <summary>Takes the joint out of its world. Safe at any time outside Step; a second call does nothing.</summary>
     public void Remove()
     {

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private HashSet<ulong> _overlaps2D = [];
     private HashSet<ulong> _nextOverlaps2D = [];
     private bool _dispatching;
+    private int _pairRulesChangedAt = -1;
 
     /// <summary>
     /// Raised during <see cref="Step"/>, once for each pair of live colliders that began to
@@ -38,6 +39,9 @@ public sealed partial class PhysicsWorld
     internal int TriggerPassCount { get; private set; }
 
     /// <summary>The pairs of a collider that went away count as new when it comes back.</summary>
+    /// <summary>The layer table or the set of joined bodies changed: the next pass tests every pair afresh.</summary>
+    internal void OnPairRulesChanged() => _pairRulesChangedAt = TriggerPassCount;
+
     internal void ForgetTriggerPairs(PhysicsCollider collider) => _forgotten.Add(collider.Id);
 
     internal void ForgetTriggerPairs2D(PhysicsCollider2D collider) => _forgotten2D.Add(collider.Id);
@@ -47,24 +51,25 @@ public sealed partial class PhysicsWorld
         _nextOverlaps.Clear();
         _entries.Clear();
         int pass = TriggerPassCount;
+        bool rulesChanged = _pairRulesChangedAt >= pass;
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger || !trigger.IsLive || trigger.Shapes.Count == 0)
                 continue;
-            FindEntriesOf(trigger, pass);
+            FindEntriesOf(trigger, pass, rulesChanged);
         }
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
         _forgotten.Clear();
         TriggerPassCount++;
     }
 
-    private void FindEntriesOf(PhysicsCollider trigger, int pass)
+    private void FindEntriesOf(PhysicsCollider trigger, int pass, bool rulesChanged)
     {
         var shape = trigger.Shapes[0];
         var host = trigger.Host;
         var orientation = host.Orientation;
         var position = host.Position;
-        bool triggerMoved = HasMoved(trigger, pass) || _forgotten.Contains(trigger.Id);
+        bool triggerMoved = rulesChanged || HasMoved(trigger, pass) || _forgotten.Contains(trigger.Id);
 
         _candidates.Clear();
         Jitter.DynamicTree.Query(_candidates, shape.WorldBoundingBox);

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine.Physics.Internal;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -41,6 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (6, 2),
         };
         Jitter.BroadPhaseFilter = new LayerAndTriggerFilter(this);
+        Jitter.IslandDeactivated += StopSleepingIsland;
         _rayPreFilter = RayPreFilter;
         _rayPostFilter = RayPostFilter;
     }
@@ -162,6 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _layerMasks[layerA] &= ~(1 << layerB);
             _layerMasks[layerB] &= ~(1 << layerA);
         }
+        OnPairRulesChanged();
     }
 
     public void Dispose()
@@ -170,6 +175,19 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         _disposed = true;
         Jitter.Dispose();
+    }
+
+    // Jitter2 lets an island fall asleep while its bodies still drift a little and keeps that
+    // drift; a sleeping body is at rest, so say so.
+    private static void StopSleepingIsland(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType == MotionType.Static)
+                continue;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
     }
 
     internal bool LayersCollide(int layerA, int layerB) => (_layerMasks[layerA] & (1 << layerB)) != 0;
@@ -181,6 +199,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var key = PairKey(a.Id, b.Id);
         _ignoredBodyPairs[key] = _ignoredBodyPairs.GetValueOrDefault(key) + 1;
+        OnPairRulesChanged();
     }
 
     internal void ReleaseBodyPair(PhysicsBody a, PhysicsBody b)
@@ -192,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _ignoredBodyPairs.Remove(key);
         else
             _ignoredBodyPairs[key] = count - 1;
+        OnPairRulesChanged();
     }
 
     internal void QueueForces(PhysicsBody body) => _bodiesWithForces.Add(body);
