@@ -29,6 +29,9 @@ public sealed class PhysicsBody : IDeferredSync
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _isKinematic;
+    private bool _useGravity = true;
+    private Vector3 _removedPosition;
+    private Quaternion _removedRotation = Quaternion.Identity;
     private bool _enabled = true;
     private bool _simulated;
     private Vector3 _force;
@@ -86,10 +89,11 @@ public sealed class PhysicsBody : IDeferredSync
 
     public bool UseGravity
     {
-        get => Jitter.AffectedByGravity;
+        get => _useGravity;
         set
         {
             ThrowIfRemoved();
+            _useGravity = value;
             Jitter.AffectedByGravity = value;
             Wake();
         }
@@ -136,17 +140,20 @@ public sealed class PhysicsBody : IDeferredSync
     /// <summary>Centre of mass in the body's local frame, from its solid colliders, enabled or not (so switching colliders does not shift it).</summary>
     public Vector3 CenterOfMass => _centerOfMass;
 
-    /// <summary>World position of the object the body moves (its origin).</summary>
-    public Vector3 Position => Jitter.Position.ToNumerics() - Vector3.Transform(_centerOfMass, Rotation);
+    /// <summary>World position of the object the body moves (its origin); after removal, where it was removed.</summary>
+    public Vector3 Position => ReadJitter() ? Jitter.Position.ToNumerics() - Vector3.Transform(_centerOfMass, Rotation) : _removedPosition;
 
-    public Quaternion Rotation => Jitter.Orientation.ToNumerics();
+    public Quaternion Rotation => ReadJitter() ? Jitter.Orientation.ToNumerics() : _removedRotation;
 
-    public Vector3 WorldCenterOfMass => Jitter.Position.ToNumerics();
+    public Vector3 WorldCenterOfMass => Position + Vector3.Transform(_centerOfMass, Rotation);
 
-    /// <summary>Velocity of the centre of mass in world space, units per second. Writes are ignored while kinematic or disabled.</summary>
+    /// <summary>
+    /// Velocity of the centre of mass in world space, units per second; zero while asleep or
+    /// after removal. Writes are ignored while kinematic or disabled.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => Jitter.Velocity.ToNumerics();
+        get => ReadJitter() ? Jitter.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             ThrowIfRemoved();
@@ -158,10 +165,10 @@ public sealed class PhysicsBody : IDeferredSync
         }
     }
 
-    /// <summary>Angular velocity in world space, radians per second about the centre of mass. Writes are ignored while kinematic or disabled.</summary>
+    /// <summary>Angular velocity in world space, radians per second about the centre of mass; otherwise as <see cref="Velocity"/>.</summary>
     public Vector3 AngularVelocity
     {
-        get => Jitter.AngularVelocity.ToNumerics();
+        get => ReadJitter() ? Jitter.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             ThrowIfRemoved();
@@ -174,7 +181,7 @@ public sealed class PhysicsBody : IDeferredSync
     }
 
     /// <summary>A resting body falls asleep and stops costing time; forces, impulses and velocity writes wake it.</summary>
-    public bool IsSleeping => !Jitter.IsActive;
+    public bool IsSleeping => !ReadJitter() || !Jitter.IsActive;
 
     /// <summary>A disabled body stands still, and its colliders are out of the simulation; joints to it hold nothing.</summary>
     public bool Enabled
@@ -335,6 +342,9 @@ public sealed class PhysicsBody : IDeferredSync
     {
         if (IsRemoved)
             return;
+        World.ThrowIfDisposed();
+        _removedPosition = Position;
+        _removedRotation = Rotation;
         IsRemoved = true;
         ClearPendingForces();
         World.OnPresenceChanged(this, this);
@@ -352,9 +362,14 @@ public sealed class PhysicsBody : IDeferredSync
                 joint.OnBodyRemoved();
             foreach (var collider in _colliders.ToArray())
             {
+                // A collider removed in the same breath leaves first, while this body still holds its shapes.
+                if (collider.IsRemoved)
+                {
+                    collider.SyncWithWorld();
+                    continue;
+                }
                 _colliders.Remove(collider);
-                if (!collider.IsRemoved)
-                    collider.DetachFrom(this);
+                collider.DetachFrom(this);
             }
             World.Jitter.Remove(Jitter);
             World.Forget(this);
@@ -409,6 +424,13 @@ public sealed class PhysicsBody : IDeferredSync
     {
         foreach (var collider in _colliders)
             collider.MarkMoved();
+    }
+
+    /// <summary>Whether reads may go to Jitter2: not after removal (the data is gone), never after the world is disposed.</summary>
+    private bool ReadJitter()
+    {
+        World.ThrowIfDisposed();
+        return !IsRemoved;
     }
 
     internal void ThrowIfRemoved()

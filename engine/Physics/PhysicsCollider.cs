@@ -126,12 +126,13 @@ public sealed class PhysicsCollider : IDeferredSync
     /// <summary>The object scale the shape was last resolved against.</summary>
     public Vector3 Scale => _scale;
 
-    /// <summary>World-space box around the collider at its current pose, whether enabled or not; empty for a collider without geometry.</summary>
+    /// <summary>World-space box around the collider at its current pose, whether enabled or not; empty without geometry or after removal.</summary>
     public Bounds Bounds
     {
         get
         {
-            if (_shapes.Count == 0)
+            World.ThrowIfDisposed();
+            if (_shapes.Count == 0 || IsRemoved)
                 return default;
             var host = Host;
             var orientation = host.Orientation;
@@ -201,6 +202,7 @@ public sealed class PhysicsCollider : IDeferredSync
     {
         if (IsRemoved)
             return;
+        World.ThrowIfDisposed();
         IsRemoved = true;
         World.OnPresenceChanged(this, this);
     }

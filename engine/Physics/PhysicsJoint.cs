@@ -63,11 +63,14 @@ public sealed class PhysicsJoint : IDeferredSync
 
     public bool IsRemoved { get; private set; }
 
-    /// <summary>The socket's world position as <see cref="Body"/> carries it.</summary>
-    public Vector3 Anchor => _socket.Anchor2.ToNumerics();
+    /// <summary>The socket's world position as <see cref="Body"/> carries it (after removal: where it was then).</summary>
+    public Vector3 Anchor => ReadJitter() ? _socket.Anchor2.ToNumerics() : _capturedAnchor2.ToNumerics();
 
-    /// <summary>The socket's world position as <see cref="ConnectedBody"/> (or the world) carries it; it drifts from <see cref="Anchor"/> only while the joint is strained.</summary>
-    public Vector3 ConnectedAnchor => _socket.Anchor1.ToNumerics();
+    /// <summary>
+    /// The socket's world position as <see cref="ConnectedBody"/> (or the world) carries it; it
+    /// parts from <see cref="Anchor"/> only while the joint is strained.
+    /// </summary>
+    public Vector3 ConnectedAnchor => ReadJitter() ? _socket.Anchor1.ToNumerics() : _capturedAnchor1.ToNumerics();
 
     /// <summary>Takes the joint out of its world. Safe at any time outside Step; a second call does nothing.</summary>
     public void Remove()
@@ -105,8 +108,15 @@ public sealed class PhysicsJoint : IDeferredSync
         _socket.Anchor2 = _capturedAnchor2;
     }
 
+    private bool ReadJitter()
+    {
+        World.ThrowIfDisposed();
+        return !IsRemoved;
+    }
+
     private void Release()
     {
+        CaptureAnchors();
         Body.Joints.Remove(this);
         ConnectedBody?.Joints.Remove(this);
         if (ConnectedBody is not null && !EnableCollision)

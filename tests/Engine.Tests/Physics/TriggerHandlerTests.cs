@@ -84,6 +84,35 @@ public class TriggerHandlerTests
         Assert.Null(hipsCollider.AttachedBody);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_and_its_collider_removed_together_by_a_handler_leave_cleanly(bool bodyFirst)
+    {
+        using var world = new PhysicsWorld();
+        PhysicsScene.StaticBox(world, new Vector3(0f, 2f, 0f), new Vector3(4f, 1f, 4f), "hazard", trigger: true);
+        var ball = PhysicsScene.DynamicSphere(world, new Vector3(0f, 4f, 0f));
+        var collider = ball.Colliders[0];
+        var removedAt = Vector3.Zero;
+        world.TriggerEntered += (_, _) =>
+        {
+            removedAt = ball.Position;
+            if (bodyFirst)
+                ball.Remove();
+            collider.Remove();
+            if (!bodyFirst)
+                ball.Remove();
+        };
+
+        PhysicsScene.Run(world, 1f);
+
+        Assert.True(ball.IsRemoved && collider.IsRemoved);
+        Assert.Equal(0, world.BodyCount);
+        Assert.Equal(1, world.ColliderCount);
+        Assert.Equal(removedAt, ball.Position);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+    }
+
     [Fact]
     public void Stepping_from_a_handler_is_refused()
     {
