@@ -27,6 +27,11 @@ public class PhysicsBenchmarks
     private readonly List<PhysicsBody[]> _ragdolls = [];
     private readonly List<(Vector3 Position, Quaternion Rotation)[]> _dropPoses = [];
     private PhysicsWorld _world = null!;
+
+    /// <summary>Whether the walkers' capsules are triggers themselves, which makes each one query the tree every step.</summary>
+    [Params(false, true)]
+    public bool WalkersAreTriggers { get; set; }
+
     private int _steps;
     private int _entries;
 
@@ -43,6 +48,7 @@ public class PhysicsBenchmarks
             var home = new Vector3(-10f + i % 20, 0.6f, -5f + i / 20);
             var walker = _world.CreateCollider(ColliderShape.Capsule(Vector3.Zero, 0.25f, 1.2f), i);
             walker.Layer = HumanoidLayer;
+            walker.IsTrigger = WalkersAreTriggers;
             walker.SetPose(home, Quaternion.Identity, Vector3.One);
             _walkers.Add(walker);
             _homes.Add(home);

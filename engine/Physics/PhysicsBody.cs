@@ -223,12 +223,13 @@ public sealed class PhysicsBody : IDeferredSync
         ThrowIfRemoved();
         PhysicsWorld.RequireFinite(position, nameof(position));
         rotation = PhysicsWorld.NormalizeRotation(rotation, nameof(rotation));
-        if (position == Position && rotation == Rotation)
+        var currentRotation = Rotation;
+        if (position == Position && rotation == currentRotation)
             return;
-        Jitter.Orientation = rotation.ToJitter();
+        if (rotation != currentRotation)
+            Jitter.Orientation = rotation.ToJitter();
         Jitter.Position = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
-        foreach (var collider in _colliders)
-            collider.MarkMoved();
+        MarkCollidersMoved();
     }
 
     /// <summary>

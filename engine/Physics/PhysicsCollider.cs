@@ -187,10 +187,13 @@ public sealed class PhysicsCollider : IDeferredSync
 
         if (AttachedBody is not null || (position == _position && rotation == _rotation))
             return;
+        // Each Jitter2 pose write updates the tree and drops cached contacts; write only what changed.
+        if (rotation != _rotation)
+            _proxy.Orientation = rotation.ToJitter();
+        if (position != _position)
+            _proxy.Position = position.ToJitter();
         _position = position;
         _rotation = rotation;
-        _proxy.Orientation = rotation.ToJitter();
-        _proxy.Position = position.ToJitter();
         MarkMoved();
     }
 

@@ -78,7 +78,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsCollider CreateCollider(ColliderShape shape, object? userData = null)
     {
         ThrowIfDisposed();
-        RequireShape(shape);
         var collider = new PhysicsCollider(this, _nextId++, shape, userData);
         _colliders.Add(collider);
         return collider;
@@ -273,11 +272,5 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!float.IsFinite(lengthSquared) || lengthSquared < 1e-12f)
             throw new ArgumentOutOfRangeException(name, q, "A rotation must be a finite, non-zero quaternion.");
         return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
-    }
-
-    private static void RequireShape(in ColliderShape shape)
-    {
-        if (shape.Kind == ColliderShapeKind.Mesh && shape.Mesh is null)
-            throw new ArgumentException("Build collider shapes with ColliderShape.Box, Sphere, Capsule or FromMesh.", nameof(shape));
     }
 }
