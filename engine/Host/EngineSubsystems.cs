@@ -14,7 +14,10 @@ internal sealed class EngineSubsystems : IDisposable
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
+        Physics = new Physics.PhysicsSystem(host);
     }
+
+    public Physics.PhysicsSystem Physics { get; }
 
     public Audio.AudioSystem Audio { get; }
 
@@ -25,7 +28,7 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>What the UI draws this frame; filled before render.</summary>
     public UI.UIDrawList UIDraw { get; } = new();
 
-    public void StepPhysics(float dt) { }
+    public void StepPhysics(float dt) => Physics.Step(dt);
 
     public void MoveAgentsAndAnimate(float dt) { }
 
@@ -33,5 +36,9 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 
-    public void Dispose() => Audio.Dispose();
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Physics.Dispose();
+    }
 }

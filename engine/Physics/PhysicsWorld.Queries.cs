@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     /// mesh triangles are hit from their front only. Callable at any time outside the Jitter2 step,
     /// trigger handlers included.
     /// </summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
+    public bool Raycast(Ray ray, out PhysicsRaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         TriggerInteraction triggers = TriggerInteraction.Ignore)
     {
         ThrowIfDisposed();
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
             return false;
 
         // The direction is a unit vector, so the ray parameter is the distance.
-        hit = new RaycastHit(owned.Owner, ray.GetPoint(lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
+        hit = new PhysicsRaycastHit(owned.Owner, ray.GetPoint(lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
         return true;
     }
 

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>The nearest hit of <see cref="PhysicsWorld.Raycast"/>, in world space.</summary>
-public readonly struct RaycastHit
+public readonly struct PhysicsRaycastHit
 {
-    internal RaycastHit(PhysicsCollider collider, Vector3 point, Vector3 normal, float distance)
+    internal PhysicsRaycastHit(PhysicsCollider collider, Vector3 point, Vector3 normal, float distance)
     {
         Collider = collider;
         Point = point;
