@@ -160,6 +160,11 @@ internal sealed class GameRunner
             float dt = fixedDt > 0f ? fixedDt : Math.Min(window!.FrameTime, MaxWindowDt);
             host.Step(dt);
             frame++;
+            if (frame == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                host.Log.Info($"First frame done {sinceStart.TotalSeconds:0.000} s after the process started");
+            }
         }
         if (window is null)
         {
