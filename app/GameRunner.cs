@@ -135,6 +135,7 @@ internal sealed class GameRunner
     {
         bool overlay = false;
         bool inForeground = true;
+        int appliedFrameRate = -1;
         long frame = 0;
         float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
         var wall = Stopwatch.StartNew();
@@ -149,6 +150,11 @@ internal sealed class GameRunner
                 {
                     inForeground = fg;
                     host.NotifyPause(!fg);
+                }
+                if (host.TargetFrameRate != appliedFrameRate)
+                {
+                    appliedFrameRate = host.TargetFrameRate;
+                    window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
                 }
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
