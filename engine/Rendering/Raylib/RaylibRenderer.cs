@@ -56,9 +56,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         int screenH = GetScreenHeight();
         BeginDrawing();
         var cameras = context.Registry.EnabledCameras;
-        ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : RL.Color.Black);
+        ClearBackground(RL.Color.Black);
         foreach (var camera in cameras)
-            DrawScene(camera, context.Registry);
+        {
+            // A camera's viewport may leave bands (a fitted aspect); only its own rect gets its background.
+            DrawRectangleRec(RaylibConvert.ToRaylib(camera.PixelRect, screenH), RaylibConvert.ToRaylib(camera.BackgroundColor));
+            DrawScene(camera, context.Registry, screenH);
+        }
         _ui.Draw(context.UI, screenH);
         DrawOverlay();
         if (_screenshotPath is { } path)
@@ -75,7 +79,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         EndDrawing();
     }
 
-    private void DrawScene(Camera camera, RenderRegistry registry)
+    private void DrawScene(Camera camera, RenderRegistry registry, int screenH)
     {
         var t = camera.Transform;
         var pos = t.Position;
@@ -89,10 +93,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         }
         RL.Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         BeginMode3D(cam);
-        // The engine's cameras show their +X on the right (see Camera.ViewMatrix): mirror the
-        // projection to match, which turns front faces clockwise on screen.
+        // Draw into the camera's viewport with the camera's own projection. The engine's cameras
+        // show their +X on the right (see Camera.ViewMatrix), so the projection is mirrored in x,
+        // which turns front faces clockwise on screen.
+        var px = camera.PixelRect;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.Scalef(-1f, 1f, 1f);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateScale(-1f, 1f, 1f) * camera.ProjectionMatrix));
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.SetCullFace(CullFront);
 
@@ -126,6 +135,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         EndMode3D();
+        RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
     private void DrawOverlay()
