@@ -17,7 +17,10 @@ internal sealed class EngineSubsystems : IDisposable
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
         Android = new Platform.AndroidBridge(HapticFeedback);
+        Physics = new Physics.PhysicsSystem(host);
     }
+
+    public Physics.PhysicsSystem Physics { get; }
 
     /// <summary>The desktop stand-in for the device's Java classes, permissions and facts.</summary>
     public Platform.AndroidBridge Android { get; }
@@ -34,7 +37,7 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>What the UI draws this frame; filled before render.</summary>
     public UI.UIDrawList UIDraw { get; } = new();
 
-    public void StepPhysics(float dt) { }
+    public void StepPhysics(float dt) => Physics.Step(dt);
 
     public void MoveAgentsAndAnimate(float dt) { }
 
@@ -42,5 +45,9 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 
-    public void Dispose() => Audio.Dispose();
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Physics.Dispose();
+    }
 }
