@@ -13,10 +13,13 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
     }
 
     public Audio.AudioSystem Audio { get; }
+
+    public Animation.AnimationSystem Animation { get; }
 
     public EngineHost Host { get; }
 
@@ -27,7 +30,11 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void StepPhysics(float dt) { }
 
-    public void MoveAgentsAndAnimate(float dt) { }
+    public void MoveAgentsAndAnimate(float dt)
+    {
+        Animation.Advance(dt);
+        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+    }
 
     public void AfterLateUpdate() { }
 
