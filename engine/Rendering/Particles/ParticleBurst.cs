@@ -144,8 +144,9 @@ public sealed class ParticleBurst : Behaviour, IContentValidated
                 _particles[i--] = _particles[--_alive];
                 continue;
             }
+            // Exact for constant acceleration, so the fall does not depend on the frame rate.
+            p.Position += (p.Velocity + 0.5f * dt * gravity) * dt;
             p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
             float t = p.Age / p.Lifetime;
             p.Size = StartSize + (EndSize - StartSize) * t;
             p.Color = Color.Lerp(StartColor, EndColor, t);

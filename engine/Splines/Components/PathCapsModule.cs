@@ -9,7 +9,8 @@ namespace Engine.Splines;
 /// MeshRenderer, created when there is a spline point to cap and placed on the spline's ends.
 /// The caps take the deck shape of <see cref="Volume"/> (default: the generator's volume module;
 /// without one the default deck) and their own "CapShape", "CapSegments" and "Material".
-/// Children someone else detaches or destroys are left alone and made anew on the next change.
+/// Children someone else detaches or destroys are left alone and made anew on the next change;
+/// children already named so (a copy of this object brings the original's along) are taken over.
 /// </summary>
 public sealed class PathCapsModule : SplineMeshModule, IContentValidated
 {
@@ -135,21 +136,38 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
         var generator = Generator != null ? Generator : GetComponentInParent<SplineMeshGenerator>(includeInactive: true);
         if (generator != null)
         {
-            foreach (var m in generator.Modules)
+            var modules = generator.Modules;
+            for (int i = 0; i < modules.Count; i++)
             {
-                if (m is PathVolumeModule v && v != null)
+                if (modules[i] is PathVolumeModule v && v != null)
                     return v;
             }
         }
         return GetComponent<PathVolumeModule>();
     }
 
+    // A child of that name is taken over (a copy of this object brings the original's caps
+    // along); otherwise a new child is made.
     private GameObject NewCap(string name, Mesh mesh)
     {
-        var go = new GameObject(name) { Layer = GameObject.Layer };
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = _material;
+        GameObject? go = null;
+        foreach (var child in Transform.Children)
+        {
+            if (child.GameObject.Name == name && !child.GameObject.IsDestroyed && !ReferenceEquals(child.GameObject, _start) && !ReferenceEquals(child.GameObject, _end))
+            {
+                go = child.GameObject;
+                break;
+            }
+        }
+        if (go is null)
+        {
+            go = new GameObject(name) { Layer = GameObject.Layer };
+            go.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        var filter = go.GetComponent<MeshFilter>() ?? go.AddComponent<MeshFilter>();
+        filter.Mesh = mesh;
+        var renderer = go.GetComponent<MeshRenderer>() ?? go.AddComponent<MeshRenderer>();
+        renderer.Material = _material;
         return go;
     }
 

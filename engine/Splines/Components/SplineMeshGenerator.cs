@@ -48,8 +48,12 @@ public sealed class SplineMeshGenerator : Behaviour
         if (!IsActiveAndEnabled || _listening == null)
             return;
         _regenerations++;
-        foreach (var module in Modules)
-            module.Generate(_listening);
+        var modules = _modules;
+        if (modules is null)
+            return;
+        // By index: a module's output never registers or removes modules.
+        for (int i = 0; i < modules.Count; i++)
+            modules[i].Generate(_listening);
     }
 
     internal void Register(SplineMeshModule module)
