@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         Physics = new Physics.PhysicsSystem(host);
     }
@@ -20,6 +21,8 @@ internal sealed class EngineSubsystems : IDisposable
     public Physics.PhysicsSystem Physics { get; }
 
     public Audio.AudioSystem Audio { get; }
+
+    public Animation.AnimationSystem Animation { get; }
 
     public EngineHost Host { get; }
 
@@ -30,7 +33,11 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void StepPhysics(float dt) => Physics.Step(dt);
 
-    public void MoveAgentsAndAnimate(float dt) { }
+    public void MoveAgentsAndAnimate(float dt)
+    {
+        Animation.Advance(dt);
+        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+    }
 
     public void AfterLateUpdate() { }
 
