@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
@@ -30,6 +31,8 @@ internal sealed class EngineSubsystems : IDisposable
 
     public Audio.AudioSystem Audio { get; }
 
+    public Animation.AnimationSystem Animation { get; }
+
     public EngineHost Host { get; }
 
     public RenderRegistry Rendering { get; }
@@ -39,7 +42,11 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void StepPhysics(float dt) => Physics.Step(dt);
 
-    public void MoveAgentsAndAnimate(float dt) { }
+    public void MoveAgentsAndAnimate(float dt)
+    {
+        Animation.Advance(dt);
+        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+    }
 
     public void AfterLateUpdate() { }
 
