@@ -2,7 +2,8 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Decoded sound: float samples in -1..1, interleaved when stereo. Immutable once made, so one clip
-/// may play on any number of voices at once. An asset, so content can name a clip file as "@path".
+/// may play on any number of voices at once. An asset, so content can name a clip file as "@path";
+/// a file's clip is named after the file, without folder or extension.
 /// </summary>
 public sealed class AudioClip : Asset
 {
