@@ -2,8 +2,9 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// Exact squared Euclidean distance transform after Felzenszwalb and Huttenlocher: the 1-D
-/// transform is the lower envelope of the parabolas (x - q)^2 + f(q), and a 2-D transform of a
-/// binary grid is a per-column distance scan followed by the 1-D transform of every row.
+/// transform is the lower envelope of the parabolas (x - q)^2 + f(q). A 2-D transform of a
+/// binary grid is a per-column distance scan (the tile builder's) followed by this transform
+/// of every row with f = squared column distance.
 /// </summary>
 internal static class DistanceTransform
 {
@@ -62,47 +63,4 @@ internal static class DistanceTransform
 
     private static float Intersect(ReadOnlySpan<float> f, int q, int p) =>
         ((f[q] + (float)q * q) - (f[p] + (float)p * p)) / (2f * (q - p));
-
-    /// <summary>
-    /// Squared distance, in cells, from every cell of a width x height row-major grid to the
-    /// nearest cell where <paramref name="feature"/> is true (0 on features, <see cref="Far"/>
-    /// when the grid has none). Scratch: column distances (ints) and the 1-D buffers.
-    /// </summary>
-    public static void Transform2D(ReadOnlySpan<bool> feature, int width, int height, Span<float> result,
-        Span<int> column, Span<float> row, Span<int> v, Span<float> z)
-    {
-        ColumnScan(feature, width, height, column);
-        for (int y = 0; y < height; y++)
-        {
-            var f = row[..width];
-            for (int x = 0; x < width; x++)
-            {
-                int c = column[y * width + x];
-                f[x] = c >= FarCells ? Far : (float)c * c;
-            }
-            Transform1D(f, result.Slice(y * width, width), v, z);
-        }
-    }
-
-    /// <summary>Cell count standing for "no feature in this column".</summary>
-    public const int FarCells = 1 << 20;
-
-    /// <summary>Per cell, the distance in rows to the nearest feature of its column (or FarCells).</summary>
-    public static void ColumnScan(ReadOnlySpan<bool> feature, int width, int height, Span<int> column)
-    {
-        for (int x = 0; x < width; x++)
-            column[x] = feature[x] ? 0 : FarCells;
-        for (int y = 1; y < height; y++)
-        {
-            int r = y * width;
-            for (int x = 0; x < width; x++)
-                column[r + x] = feature[r + x] ? 0 : Math.Min(column[r - width + x] + 1, FarCells);
-        }
-        for (int y = height - 2; y >= 0; y--)
-        {
-            int r = y * width;
-            for (int x = 0; x < width; x++)
-                column[r + x] = Math.Min(column[r + x], column[r + width + x] + 1);
-        }
-    }
 }

@@ -47,17 +47,6 @@ public sealed partial class NavMesh
         _tileCells = p.TileCells;
         _tileWorld = p.TileWorld;
         _stepHeight = p.StepHeight;
-        Settings = new NavMeshBuildSettings
-        {
-            AgentRadius = settings.AgentRadius,
-            AgentHeight = settings.AgentHeight,
-            MaxSlope = settings.MaxSlope,
-            StepHeight = settings.StepHeight,
-            CellSize = settings.CellSize,
-            TileCells = settings.TileCells,
-            BuildBounds = settings.BuildBounds,
-        };
-
         ResolveSources(sources, p);
         int tiles = 0, rebuilt = 0;
         if (TileRange(sources.Count, p))

@@ -60,9 +60,6 @@ public sealed partial class NavMesh
 
     private float _queryRadius = 2f;
 
-    /// <summary>Settings of the last build, or null before the first.</summary>
-    public NavMeshBuildSettings? Settings { get; private set; }
-
     private NavTile? TileAt(float x, float z)
     {
         int tx = (int)MathF.Floor(x / _tileWorld) - _gridX0;

@@ -93,12 +93,13 @@ internal static class NavSampleShapes
         for (int i = 0; i + 1 < count; i++)
         {
             int a = i * ring, b = (i + 1) * ring;
+            // Counter-clockwise seen from outside: the top faces up, the bottom down.
             for (int k = 0; k + 1 < across; k++)
-                t.AddRange([a + k, a + k + 1, b + k + 1, a + k, b + k + 1, b + k]);
+                t.AddRange([a + k, b + k + 1, a + k + 1, a + k, b + k, b + k + 1]);
             int r = across, l = across + 1;
-            t.AddRange([a + across - 1, a + r, b + r, a + across - 1, b + r, b + across - 1]);
-            t.AddRange([a + l, a, b, a + l, b, b + l]);
-            t.AddRange([a + r, a + l, b + l, a + r, b + l, b + r]);
+            t.AddRange([a + across - 1, b + r, a + r, a + across - 1, b + across - 1, b + r]);
+            t.AddRange([a + l, b, a, a + l, b + l, b]);
+            t.AddRange([a + r, b + l, a + l, a + r, b + r, b + l]);
         }
         mesh.Vertices = v;
         mesh.Triangles = t.ToArray();

@@ -90,9 +90,9 @@ internal sealed class NavSourceEntry
             float len = normal.Length();
             if (!(len > 1e-12f) || !float.IsFinite(len))
                 continue;
-            float up = MathF.Abs(normal.Y) / len;
-            // Faces are judged by the angle of their plane, not their winding: the top surface
-            // of each column wins, so closed meshes work whichever way they are wound.
+            // Only faces whose front (counter-clockwise side) looks up can be stood on; the
+            // undersides of closed meshes are skipped, which halves the sampling of islands.
+            float up = normal.Y / len;
             if (up < 1e-4f)
                 continue;
             byte kind = up >= p.CosSlope ? KindWalkable : KindSolid;

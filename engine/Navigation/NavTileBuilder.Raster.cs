@@ -68,6 +68,10 @@ internal sealed partial class NavTileBuilder
                 int i1 = Math.Min(iMax, (int)Math.Floor(uHi + LatticeEps));
                 if (i0 > i1)
                     continue;
+                _ci0 = Math.Min(_ci0, i0);
+                _ci1 = Math.Max(_ci1, i1);
+                _cj0 = Math.Min(_cj0, j);
+                _cj1 = Math.Max(_cj1, j);
                 double yRow = a.Y + su * (i0 - u0) + sv * (j - v0);
                 int row = j * nc;
                 for (int i = i0; i <= i1; i++, yRow += su)

@@ -27,6 +27,9 @@ internal sealed partial class NavTileBuilder
     private int[] _envV = [];
     private float[] _envZ = [];
 
+    // Box of lattice corners the tile's triangles touched; every cell outside it is blocked.
+    private int _ci0, _ci1, _cj0, _cj1;
+
     private void Prepare(in NavBuildParams p)
     {
         if (_tc == p.TileCells && _border == p.Border)
@@ -57,6 +60,8 @@ internal sealed partial class NavTileBuilder
         tile.Reset(tile.Key, p.TileCells, p.CellSize);
         Array.Fill(_height, float.NegativeInfinity);
         Array.Clear(_kind);
+        _ci0 = _cj0 = int.MaxValue;
+        _ci1 = _cj1 = int.MinValue;
         for (int i = 0; i < refEntry.Length; i++)
             Rasterize(p, entries[refEntry[i]], refGroup[i], tile.Tx, tile.Tz);
         MarkCells(p);
@@ -66,66 +71,128 @@ internal sealed partial class NavTileBuilder
         BuildPolygons(p, tile);
     }
 
-    private void MarkCells(in NavBuildParams p)
+    private unsafe void MarkCells(in NavBuildParams p)
     {
+        Array.Fill(_blocked, true);
         int nc = _corners;
         float step = p.StepHeight;
-        for (int j = 0; j < _cells; j++)
+        int width = _ci1 - _ci0;
+        fixed (byte* kind = _kind)
+        fixed (float* height = _height)
+        fixed (bool* blocked = _blocked)
         {
-            int c = j * nc;
-            int cell = j * _cells;
-            for (int i = 0; i < _cells; i++, c++, cell++)
+            for (int j = _cj0; j < _cj1; j++)
             {
-                bool walk = _kind[c] == NavSourceEntry.KindWalkable && _kind[c + 1] == NavSourceEntry.KindWalkable
-                    && _kind[c + nc] == NavSourceEntry.KindWalkable && _kind[c + nc + 1] == NavSourceEntry.KindWalkable;
-                if (walk)
+                byte* k = kind + j * nc + _ci0;
+                float* h = height + j * nc + _ci0;
+                bool* cell = blocked + j * _cells + _ci0;
+                for (int i = 0; i < width; i++)
                 {
-                    float h0 = _height[c], h1 = _height[c + 1], h2 = _height[c + nc], h3 = _height[c + nc + 1];
-                    float lo = MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3));
-                    float hi = MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3));
-                    // A cell that spans a rise taller than a step is a wall or a ledge.
-                    walk = hi - lo <= step;
+                    if ((k[i] & k[i + 1] & k[i + nc] & k[i + nc + 1]) != NavSourceEntry.KindWalkable)
+                        continue;
+                    // A cell that spans a rise taller than a step is a wall or a ledge. Heights
+                    // of walkable corners are finite, so plain comparisons suffice.
+                    float h0 = h[i], h1 = h[i + 1], h2 = h[i + nc], h3 = h[i + nc + 1];
+                    float lo01 = h0 < h1 ? h0 : h1, hi01 = h0 < h1 ? h1 : h0;
+                    float lo23 = h2 < h3 ? h2 : h3, hi23 = h2 < h3 ? h3 : h2;
+                    float lo = lo01 < lo23 ? lo01 : lo23, hi = hi01 > hi23 ? hi01 : hi23;
+                    cell[i] = hi - lo > step;
                 }
-                _blocked[cell] = !walk;
             }
         }
     }
 
-    private void Erode(in NavBuildParams p, NavTile tile)
+    /// <summary>
+    /// Keeps the walkable core cells whose squared distance to every blocked cell is at least
+    /// the erosion threshold. Cells outside the touched box count as blocked, so the column scan
+    /// and the row transforms only run inside it (plus one blocked column on either side, which
+    /// is nearer than anything beyond it).
+    /// </summary>
+    private unsafe void Erode(in NavBuildParams p, NavTile tile)
     {
         int n = _cells;
         int b = _border;
         var kept = tile.Kept;
         Array.Clear(kept);
-        DistanceTransform.ColumnScan(_blocked, n, n, _column);
-        for (int jc = 0; jc < _tc; jc++)
+        // Cells i0..i1-1, j0..j1-1 may be walkable.
+        int i0 = _ci0, i1 = _ci1, j0 = _cj0, j1 = _cj1;
+        if (i0 >= i1 || j0 >= j1)
+            return;
+        ColumnScan(i0, i1, j0, j1);
+        float threshold = p.ErodeCellsSq;
+        int coreLo = Math.Max(b, i0), coreHi = Math.Min(b + _tc, i1) - 1;
+        fixed (bool* blocked = _blocked)
+        fixed (int* column = _column)
+        fixed (float* rowF = _rowF)
+        fixed (float* rowD = _rowD)
+        fixed (bool* keptCells = kept)
         {
-            int row = (jc + b) * n;
-            int first = -1, last = -1;
-            for (int i = b; i < b + _tc; i++)
+            for (int j = Math.Max(b, j0); j < Math.Min(b + _tc, j1); j++)
             {
-                if (_blocked[row + i])
+                bool* blockedRow = blocked + j * n;
+                int first = coreLo;
+                while (first <= coreHi && blockedRow[first])
+                    first++;
+                if (first > coreHi)
                     continue;
-                if (first < 0)
-                    first = i;
-                last = i;
+                int last = coreHi;
+                while (blockedRow[last])
+                    last--;
+                int lo = Math.Max(Math.Max(0, first - b), i0 - 1);
+                int hi = Math.Min(Math.Min(n - 1, last + b), i1);
+                int len = hi - lo + 1;
+                int* col = column + j * n;
+                float nearest = float.PositiveInfinity;
+                for (int i = lo; i <= hi; i++)
+                {
+                    float c = i >= i0 && i < i1 ? col[i] : 0f;
+                    float f = c * c;
+                    rowF[i - lo] = f;
+                    if (f < nearest)
+                        nearest = f;
+                }
+                bool* keptRow = keptCells + (j - b) * _tc - b;
+                if (nearest >= threshold)
+                {
+                    // No blocked cell within reach vertically, hence none within reach at all.
+                    for (int i = first; i <= last; i++)
+                        keptRow[i] = !blockedRow[i];
+                    continue;
+                }
+                DistanceTransform.Transform1D(_rowF.AsSpan(0, len), _rowD.AsSpan(0, len), _envV, _envZ);
+                for (int i = first; i <= last; i++)
+                    keptRow[i] = !blockedRow[i] && rowD[i - lo] >= threshold;
             }
-            if (first < 0)
-                continue;
-            // Blocked cells farther than the border cannot decide the threshold, so the
-            // transform only needs the stretch around this row's walkable cells.
-            int lo = Math.Max(0, first - b);
-            int hi = Math.Min(n - 1, last + b);
-            int len = hi - lo + 1;
-            for (int i = 0; i < len; i++)
+        }
+    }
+
+    /// <summary>Per cell of the box, the distance in rows to the nearest blocked cell of its column (the box's outside is blocked).</summary>
+    private unsafe void ColumnScan(int i0, int i1, int j0, int j1)
+    {
+        int n = _cells;
+        int w = i1 - i0;
+        fixed (bool* blockedBase = _blocked)
+        fixed (int* columnBase = _column)
+        {
+            bool* blocked = blockedBase + j0 * n + i0;
+            int* col = columnBase + j0 * n + i0;
+            for (int i = 0; i < w; i++)
+                col[i] = blocked[i] ? 0 : 1;
+            for (int j = j0 + 1; j < j1; j++)
             {
-                int c = _column[row + lo + i];
-                _rowF[i] = c >= DistanceTransform.FarCells ? DistanceTransform.Far : (float)c * c;
+                blocked += n;
+                col += n;
+                for (int i = 0; i < w; i++)
+                    col[i] = blocked[i] ? 0 : col[i - n] + 1;
             }
-            DistanceTransform.Transform1D(_rowF.AsSpan(0, len), _rowD.AsSpan(0, len), _envV, _envZ);
-            int keptRow = jc * _tc - b;
-            for (int i = first; i <= last; i++)
-                kept[keptRow + i] = !_blocked[row + i] && _rowD[i - lo] >= p.ErodeCellsSq;
+            for (int i = 0; i < w; i++)
+                col[i] = Math.Min(col[i], 1);
+            for (int j = j1 - 2; j >= j0; j--)
+            {
+                col -= n;
+                for (int i = 0; i < w; i++)
+                    col[i] = Math.Min(col[i], col[i + n] + 1);
+            }
         }
     }
 
