@@ -83,7 +83,7 @@ public class NavigationBenchmarks
     [Benchmark]
     public NavPathStatus PathAcrossLevel() => _mesh.FindPath(_start, _goal, _corners);
 
-    /// <summary>200 agents walking; an agent that arrives turns back, so the crowd keeps walking.</summary>
+    /// <summary>200 agents walking; an agent near its end turns back, so the crowd keeps walking.</summary>
     [Benchmark]
     public void CrowdStep200() => WalkStep();
 
@@ -92,7 +92,7 @@ public class NavigationBenchmarks
         _crowd.Step(1f / 60f);
         foreach (var a in _crowd.Agents)
         {
-            if (!a.HasPath)
+            if (a.RemainingDistance < 3f)
                 a.SetDestination(Vector3.Distance(a.Position, _goal) < 5f ? _start : _goal);
         }
     }

@@ -28,6 +28,7 @@ public sealed class NavCrowd
     private float _relocateRadius = 2f;
     private int[] _buckets = [];
     private float _cellSize = 1f;
+    private float _dt;
 
     public NavCrowd(NavMesh surface)
     {
@@ -87,6 +88,7 @@ public sealed class NavCrowd
             EnsureOnSurface(a);
             maxRadius = MathF.Max(maxRadius, a.Radius);
         }
+        _dt = dt;
         FillBuckets(maxRadius);
         foreach (var a in _agents)
             a.Push = a.Enabled && a.IsOnSurface && a.Speed > 0f ? PushFrom(a) : Vector2.Zero;
@@ -125,10 +127,11 @@ public sealed class NavCrowd
         if (a.HasPath)
         {
             var corners = a.PathCorners;
-            while (a.CornerIndex < corners.Count - 1 && Vector2.Distance(Xz(corners[a.CornerIndex]), p2) < CornerReach)
+            while (a.CornerIndex < corners.Count - 1 && Passed(a, p2))
                 a.CornerIndex++;
             last = a.CornerIndex == corners.Count - 1;
-            toCorner = Xz(corners[a.CornerIndex]) - p2;
+            var corner = Xz(corners[a.CornerIndex]);
+            toCorner = corner - p2;
             float dist = toCorner.Length();
             float remaining = dist + a.PathRest[a.CornerIndex];
             if (remaining <= MathF.Max(a.StoppingDistance, ArriveEps))
@@ -137,9 +140,21 @@ public sealed class NavCrowd
             }
             else if (dist > 0f)
             {
+                var heading = SteerPoint(a, p2, corner) - p2;
+                float len = heading.Length();
+                if (len < 1e-6f)
+                {
+                    heading = toCorner;
+                    len = dist;
+                }
+                else
+                {
+                    // Heading back to the leg, not to the corner: do not snap onto the end.
+                    last &= heading == toCorner;
+                }
                 // Brake so that the agent can stop at the end with its own acceleration.
                 float speed = MathF.Min(a.Speed, MathF.Sqrt(2f * a.Acceleration * MathF.Max(0f, remaining - a.StoppingDistance)));
-                desired = toCorner / dist * speed;
+                desired = heading / len * speed;
             }
         }
 
@@ -183,6 +198,51 @@ public sealed class NavCrowd
         }
     }
 
+    /// <summary>
+    /// True when the agent at <paramref name="p"/> is done with its current corner: it stands
+    /// on it, or it is nearer the leg after it than the leg leading to it (pushed past it by
+    /// others, say), so it goes on instead of turning back into them. Should it then not see
+    /// the next corner, <see cref="SteerPoint"/> leads it back onto that leg.
+    /// </summary>
+    private static bool Passed(NavAgent a, Vector2 p)
+    {
+        var corners = a.PathCorners;
+        int i = a.CornerIndex;
+        var c = Xz(corners[i]);
+        if (Vector2.DistanceSquared(c, p) < CornerReach * CornerReach)
+            return true;
+        var before = Xz(corners[i - 1]);
+        var after = Xz(corners[i + 1]);
+        return DistanceToSegmentSq(p, c, after) < DistanceToSegmentSq(p, before, c);
+    }
+
+    /// <summary>
+    /// Where the agent heads: its corner, unless others pushed it off the leg to that corner and
+    /// the corner is out of sight over the surface (beside a deck's mouth, say); then a point on
+    /// the leg a little ahead, which brings it back onto its path.
+    /// </summary>
+    private Vector2 SteerPoint(NavAgent a, Vector2 p, Vector2 corner)
+    {
+        var before = Xz(a.PathCorners[a.CornerIndex - 1]);
+        float off = MathF.Max(0.5f * a.Radius, CornerReach);
+        if (DistanceToSegmentSq(p, before, corner) <= off * off || Surface.Raycast(a.Poly, p, corner, out _, out _, out _))
+            return corner;
+        var leg = corner - before;
+        float length = leg.Length();
+        if (length < 1e-6f)
+            return corner;
+        var along = leg / length;
+        float t = Math.Clamp(Vector2.Dot(p - before, along) + MathF.Max(a.Radius, 0.5f), 0f, length);
+        return before + along * t;
+    }
+
+    private static float DistanceToSegmentSq(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
     /// <summary>Sum of pushes away from overlapping neighbours; an agent that cannot move is pushed against fully.</summary>
     private Vector2 PushFrom(NavAgent a)
     {
@@ -222,7 +282,8 @@ public sealed class NavCrowd
                 }
             }
         }
-        float most = a.Radius;
+        // No faster than walking, so a packed queue shuffles instead of jittering.
+        float most = MathF.Min(a.Radius, a.Speed * _dt);
         return push.LengthSquared() > most * most ? Vector2.Normalize(push) * most : push;
     }
 

@@ -47,6 +47,7 @@ public sealed partial class NavMesh
         _tileCells = p.TileCells;
         _tileWorld = p.TileWorld;
         _stepHeight = p.StepHeight;
+        _agentRadius = settings.AgentRadius;
         ResolveSources(sources, p);
         int tiles = 0, rebuilt = 0;
         if (TileRange(sources.Count, p))

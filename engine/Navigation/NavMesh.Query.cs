@@ -7,6 +7,9 @@ public sealed partial class NavMesh
     private const float InsideEps = 1e-4f;
     private const int MaxRaySteps = 4096;
 
+    /// <summary>A ray this close to parallel with an edge (sine of the angle) runs along it rather than out through it.</summary>
+    private const float ParallelEps = 1e-5f;
+
     /// <summary>
     /// The surface point nearest to <paramref name="point"/> (straight-line distance in world
     /// units) if one lies within <paramref name="maxDistance"/>; its height is the surface's.
@@ -43,7 +46,11 @@ public sealed partial class NavMesh
         return -1;
     }
 
-    internal int NearestPoly(Vector3 point, float maxDistance, out Vector3 nearest)
+    internal int NearestPoly(Vector3 point, float maxDistance, out Vector3 nearest) =>
+        NearestPoly(point, maxDistance, -1, out nearest);
+
+    /// <summary>Nearest surface point within <paramref name="maxDistance"/>, only on connected part <paramref name="component"/> unless it is -1.</summary>
+    internal int NearestPoly(Vector3 point, float maxDistance, int component, out Vector3 nearest)
     {
         nearest = point;
         if (_polyCount == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
@@ -67,7 +74,10 @@ public sealed partial class NavMesh
                     continue;
                 var tile = _active[slot];
                 for (int i = tile.PolyBase, end = tile.PolyBase + tile.PolyCount; i < end; i++)
-                    Consider(i, point, ref best, ref bestPoly, ref nearest);
+                {
+                    if (component < 0 || _polyComponent[i] == component)
+                        Consider(i, point, ref best, ref bestPoly, ref nearest);
+                }
             }
         }
         return bestPoly;
@@ -172,6 +182,7 @@ public sealed partial class NavMesh
     internal bool Raycast(int poly, Vector2 from, Vector2 to, out int endPoly, out float t, out int wallEdge)
     {
         var d = to - from;
+        float dLength = d.Length();
         int cur = poly;
         float tPrev = 0f;
         for (int step = 0; step < MaxRaySteps; step++)
@@ -184,7 +195,7 @@ public sealed partial class NavMesh
                 var a = new Vector2(verts[i].X, verts[i].Z);
                 var b = new Vector2(verts[(i + 1) % n].X, verts[(i + 1) % n].Z);
                 float den = Cross(b - a, d);
-                if (den >= 0f)
+                if (den >= -ParallelEps * (b - a).Length() * dLength)
                     continue;
                 tExit = MathF.Min(tExit, MathF.Max(tPrev, Cross(b - a, from - a) / -den));
             }
@@ -202,7 +213,7 @@ public sealed partial class NavMesh
                 var a = new Vector2(verts[i].X, verts[i].Z);
                 var b = new Vector2(verts[(i + 1) % n].X, verts[(i + 1) % n].Z);
                 float den = Cross(b - a, d);
-                if (den >= 0f)
+                if (den >= -ParallelEps * (b - a).Length() * dLength)
                     continue;
                 float ti = MathF.Max(tPrev, Cross(b - a, from - a) / -den);
                 if (ti > tExit + 1e-5f)
@@ -246,45 +257,40 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// Moves from <paramref name="from"/> (in <paramref name="poly"/>) towards <paramref name="to"/>
-    /// over the surface, sliding along walls instead of leaving it. Returns the polygon reached;
-    /// <paramref name="result"/> is the end point with the surface height.
+    /// over the surface, sliding along its edges instead of leaving it. The move is cut into
+    /// pieces no longer than the agent radius (the narrowest gap erosion leaves between separate
+    /// parts is twice that); each piece either lands on the same connected part or is pulled
+    /// back to the nearest point of it. Returns the polygon reached; <paramref name="result"/>
+    /// is the end point with the surface height.
     /// </summary>
     internal int MoveAlongSurface(int poly, Vector3 from, Vector3 to, out Vector3 result)
     {
         var a = new Vector2(from.X, from.Z);
-        var target = new Vector2(to.X, to.Z);
+        var d = new Vector2(to.X, to.Z) - a;
+        int component = _polyComponent[poly];
+        float piece = MathF.Max(_agentRadius, 0.5f * _cellSize);
+        int pieces = Math.Max(1, (int)MathF.Ceiling(d.Length() / piece));
+        var stepBy = d / pieces;
         int cur = poly;
-        for (int attempt = 0; attempt < 3; attempt++)
+        float height = from.Y;
+        for (int i = 0; i < pieces; i++)
         {
-            if ((target - a).LengthSquared() < 1e-12f)
-                break;
-            if (Raycast(cur, a, target, out int end, out float t, out int edge))
+            var target = a + stepBy;
+            int next = LocatePoly(target.X, target.Y);
+            if (next >= 0 && _polyComponent[next] == component)
             {
-                cur = end;
+                cur = next;
                 a = target;
-                break;
+                continue;
             }
-            cur = end;
-            var d = target - a;
-            float len = d.Length();
-            // Stop a hair short of the wall so the point stays inside, then slide along it.
-            float back = MathF.Max(0f, t - 1e-4f / len);
-            var stop = a + d * back;
-            if (edge < 0)
-            {
-                a = stop;
+            var probe = new Vector3(target.X, height, target.Y);
+            int near = NearestPoly(probe, stepBy.Length() + _cellSize, component, out var snapped);
+            if (near < 0)
                 break;
-            }
-            var verts = PolyVerts(cur);
-            var e0 = new Vector2(verts[edge].X, verts[edge].Z);
-            var e1 = new Vector2(verts[(edge + 1) % verts.Length].X, verts[(edge + 1) % verts.Length].Z);
-            var dir = Vector2.Normalize(e1 - e0);
-            var rest = target - stop;
-            target = stop + dir * Vector2.Dot(rest, dir);
-            a = stop;
+            cur = near;
+            a = new Vector2(snapped.X, snapped.Z);
+            height = snapped.Y;
         }
-        if (!ContainsXZ(cur, a))
-            a = ClosestPointXZ(cur, a);
         result = new Vector3(a.X, HeightAt(cur, a.X, a.Y), a.Y);
         return cur;
     }

@@ -33,6 +33,7 @@ public sealed partial class NavMesh
     private int _tileCells = 64;
     private float _tileWorld = 6.4f;
     private float _stepHeight = 0.4f;
+    private float _agentRadius = 0.3f;
 
     /// <summary>Rises by one with every build (and every <see cref="Clear"/>); agents use it to notice a new surface.</summary>
     public int BuildVersion { get; private set; }

@@ -10,7 +10,10 @@ namespace Engine.Navigation;
 /// </summary>
 internal static class NavSampleShapes
 {
-    /// <summary>Box of full size <paramref name="size"/> whose top face centre is <paramref name="top"/>.</summary>
+    /// <summary>
+    /// Box of full size <paramref name="size"/> whose top face centre is <paramref name="top"/>,
+    /// optionally turned by <paramref name="rotation"/> about that centre.
+    /// </summary>
     public static NavMeshSource Box(Vector3 top, Vector3 size, Matrix4x4? rotation = null)
     {
         var h = size * 0.5f;
@@ -28,7 +31,7 @@ internal static class NavSampleShapes
             0, 2, 3, 0, 3, 1, // -z
         ];
         var mesh = new Mesh { Name = "NavBox", Vertices = v, Triangles = t };
-        var m = (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(top - new Vector3(0f, h.Y, 0f));
+        var m = Matrix4x4.CreateTranslation(0f, -h.Y, 0f) * (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(top);
         return new NavMeshSource(mesh, m);
     }
 

@@ -84,6 +84,24 @@ public class NavCrowdTests
     }
 
     [Fact]
+    public void A_crowd_crosses_a_narrow_deck_without_jamming()
+    {
+        var sources = NavSampleShapes.Level(out _, out _, out var goal);
+        var mesh = new NavMesh();
+        mesh.Build(sources, Settings());
+        var crowd = new NavCrowd(mesh);
+        var random = new Random(3);
+        for (int i = 0; i < 60; i++)
+            crowd.AddAgent(new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle())).SetDestination(goal);
+
+        // The route is about 80 units: 23 s for one walker at 3.5 units/s, more for a queue in single file.
+        for (int i = 0; i < 60 * 45; i++)
+            crowd.Step(Dt);
+
+        Assert.All(crowd.Agents, a => Assert.True(Vector3.Distance(a.Position, goal) < 4f, $"Agent {a.Id} stopped at {a.Position}."));
+    }
+
+    [Fact]
     public void A_stopped_agent_is_not_pushed_by_others()
     {
         var (_, crowd) = Island();
@@ -178,6 +196,27 @@ public class NavCrowdTests
         Assert.Equal(90f, agent.Yaw, 2);
         var forward = Vector3.Transform(Vector3.UnitZ, agent.Rotation);
         Assert.Equal(1f, forward.X, 4);
+    }
+
+    [Fact]
+    public void The_same_crowd_stepped_the_same_way_ends_in_the_same_place()
+    {
+        static float[] Run()
+        {
+            var sources = NavSampleShapes.Level(out _, out var start, out var goal);
+            var mesh = new NavMesh();
+            mesh.Build(sources, Settings());
+            var crowd = new NavCrowd(mesh);
+            for (int i = 0; i < 30; i++)
+                crowd.AddAgent(start + new Vector3(i % 5, 0f, i / 5)).SetDestination(goal);
+            for (int i = 0; i < 600; i++)
+                crowd.Step(Dt);
+            return crowd.Agents.SelectMany(a => new[] { a.Position.X, a.Position.Y, a.Position.Z, a.Yaw }).ToArray();
+        }
+
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.Contains(first, v => v > 30f);
     }
 
     [Fact]
