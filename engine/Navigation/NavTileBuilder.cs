@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 
 namespace Engine.Navigation;
@@ -19,8 +20,8 @@ internal sealed partial class NavTileBuilder
     // Working lattice of the tile plus its border: heights and surface kind per corner.
     private float[] _height = [];
     private byte[] _kind = [];
-    // Working cells: true where walkers cannot stand (the distance transform's features).
-    private bool[] _blocked = [];
+    // Working cells: 1 where walkers cannot stand (the distance transform's features), else 0.
+    private int[] _blocked = [];
     private int[] _column = [];
     private float[] _rowF = [];
     private float[] _rowD = [];
@@ -40,7 +41,7 @@ internal sealed partial class NavTileBuilder
         _corners = _cells + 1;
         _height = new float[_corners * _corners];
         _kind = new byte[_corners * _corners];
-        _blocked = new bool[_cells * _cells];
+        _blocked = new int[_cells * _cells];
         _column = new int[_cells * _cells];
         _rowF = new float[_cells];
         _rowD = new float[_cells];
@@ -73,19 +74,19 @@ internal sealed partial class NavTileBuilder
 
     private unsafe void MarkCells(in NavBuildParams p)
     {
-        Array.Fill(_blocked, true);
+        Array.Fill(_blocked, 1);
         int nc = _corners;
         float step = p.StepHeight;
         int width = _ci1 - _ci0;
         fixed (byte* kind = _kind)
         fixed (float* height = _height)
-        fixed (bool* blocked = _blocked)
+        fixed (int* blocked = _blocked)
         {
             for (int j = _cj0; j < _cj1; j++)
             {
                 byte* k = kind + j * nc + _ci0;
                 float* h = height + j * nc + _ci0;
-                bool* cell = blocked + j * _cells + _ci0;
+                int* cell = blocked + j * _cells + _ci0;
                 for (int i = 0; i < width; i++)
                 {
                     if ((k[i] & k[i + 1] & k[i + nc] & k[i + nc + 1]) != NavSourceEntry.KindWalkable)
@@ -96,7 +97,7 @@ internal sealed partial class NavTileBuilder
                     float lo01 = h0 < h1 ? h0 : h1, hi01 = h0 < h1 ? h1 : h0;
                     float lo23 = h2 < h3 ? h2 : h3, hi23 = h2 < h3 ? h3 : h2;
                     float lo = lo01 < lo23 ? lo01 : lo23, hi = hi01 > hi23 ? hi01 : hi23;
-                    cell[i] = hi - lo > step;
+                    cell[i] = hi - lo > step ? 1 : 0;
                 }
             }
         }
@@ -121,7 +122,7 @@ internal sealed partial class NavTileBuilder
         ColumnScan(i0, i1, j0, j1);
         float threshold = p.ErodeCellsSq;
         int coreLo = Math.Max(b, i0), coreHi = Math.Min(b + _tc, i1) - 1;
-        fixed (bool* blocked = _blocked)
+        fixed (int* blocked = _blocked)
         fixed (int* column = _column)
         fixed (float* rowF = _rowF)
         fixed (float* rowD = _rowD)
@@ -129,14 +130,14 @@ internal sealed partial class NavTileBuilder
         {
             for (int j = Math.Max(b, j0); j < Math.Min(b + _tc, j1); j++)
             {
-                bool* blockedRow = blocked + j * n;
+                int* blockedRow = blocked + j * n;
                 int first = coreLo;
-                while (first <= coreHi && blockedRow[first])
+                while (first <= coreHi && blockedRow[first] != 0)
                     first++;
                 if (first > coreHi)
                     continue;
                 int last = coreHi;
-                while (blockedRow[last])
+                while (blockedRow[last] != 0)
                     last--;
                 int lo = Math.Max(Math.Max(0, first - b), i0 - 1);
                 int hi = Math.Min(Math.Min(n - 1, last + b), i1);
@@ -156,43 +157,55 @@ internal sealed partial class NavTileBuilder
                 {
                     // No blocked cell within reach vertically, hence none within reach at all.
                     for (int i = first; i <= last; i++)
-                        keptRow[i] = !blockedRow[i];
+                        keptRow[i] = blockedRow[i] == 0;
                     continue;
                 }
                 DistanceTransform.Transform1D(_rowF.AsSpan(0, len), _rowD.AsSpan(0, len), _envV, _envZ);
                 for (int i = first; i <= last; i++)
-                    keptRow[i] = !blockedRow[i] && rowD[i - lo] >= threshold;
+                    keptRow[i] = blockedRow[i] == 0 && rowD[i - lo] >= threshold;
             }
         }
     }
 
-    /// <summary>Per cell of the box, the distance in rows to the nearest blocked cell of its column (the box's outside is blocked).</summary>
-    private unsafe void ColumnScan(int i0, int i1, int j0, int j1)
+    /// <summary>
+    /// Per cell of the box, the distance in rows to the nearest blocked cell of its column (the
+    /// box's outside is blocked). Rows are contiguous, so whole rows are scanned a vector at a time.
+    /// </summary>
+    private void ColumnScan(int i0, int i1, int j0, int j1)
     {
         int n = _cells;
         int w = i1 - i0;
-        fixed (bool* blockedBase = _blocked)
-        fixed (int* columnBase = _column)
+        var blocked = _blocked.AsSpan();
+        var column = _column.AsSpan();
+        var one = Vector<int>.One;
+        int lanes = Vector<int>.Count;
+        for (int j = j0; j < j1; j++)
         {
-            bool* blocked = blockedBase + j0 * n + i0;
-            int* col = columnBase + j0 * n + i0;
-            for (int i = 0; i < w; i++)
-                col[i] = blocked[i] ? 0 : 1;
-            for (int j = j0 + 1; j < j1; j++)
+            var b = blocked.Slice(j * n + i0, w);
+            var c = column.Slice(j * n + i0, w);
+            // A first row counts from the blocked row below the box.
+            var below = j == j0 ? default : column.Slice((j - 1) * n + i0, w);
+            int i = 0;
+            for (; i + lanes <= w; i += lanes)
             {
-                blocked += n;
-                col += n;
-                for (int i = 0; i < w; i++)
-                    col[i] = blocked[i] ? 0 : col[i - n] + 1;
+                var up = j == j0 ? one : new Vector<int>(below[i..]) + one;
+                Vector.ConditionalSelect(Vector.Equals(new Vector<int>(b[i..]), one), Vector<int>.Zero, up).CopyTo(c[i..]);
             }
-            for (int i = 0; i < w; i++)
-                col[i] = Math.Min(col[i], 1);
-            for (int j = j1 - 2; j >= j0; j--)
+            for (; i < w; i++)
+                c[i] = b[i] != 0 ? 0 : j == j0 ? 1 : below[i] + 1;
+        }
+        for (int j = j1 - 1; j >= j0; j--)
+        {
+            var c = column.Slice(j * n + i0, w);
+            var above = j == j1 - 1 ? default : column.Slice((j + 1) * n + i0, w);
+            int i = 0;
+            for (; i + lanes <= w; i += lanes)
             {
-                col -= n;
-                for (int i = 0; i < w; i++)
-                    col[i] = Math.Min(col[i], col[i + n] + 1);
+                var down = j == j1 - 1 ? one : new Vector<int>(above[i..]) + one;
+                Vector.Min(new Vector<int>(c[i..]), down).CopyTo(c[i..]);
             }
+            for (; i < w; i++)
+                c[i] = Math.Min(c[i], j == j1 - 1 ? 1 : above[i] + 1);
         }
     }
 
