@@ -26,6 +26,9 @@ internal sealed class NavSourceEntry
     /// <summary>World positions, three per triangle.</summary>
     public Vector3[] Tri = [];
     public byte[] Kind = [];
+
+    /// <summary>Per triangle, the change of height per world unit along x and along z.</summary>
+    public Vector2[] Slope = [];
     public int TriCount;
     public bool HasGeometry;
     public Vector3 Min, Max;
@@ -71,6 +74,7 @@ internal sealed class NavSourceEntry
         int n = tris.Length / 3;
         Grow(ref Tri, n * 3);
         Grow(ref Kind, n);
+        Grow(ref Slope, n);
         Grow(ref _triHash, n);
         TriCount = 0;
         HasGeometry = false;
@@ -101,6 +105,8 @@ internal sealed class NavSourceEntry
             Tri[3 * k + 1] = b;
             Tri[3 * k + 2] = c;
             Kind[k] = kind;
+            // The plane n . (p - a) = 0 solved for y; normal.Y is positive here.
+            Slope[k] = new Vector2(-normal.X / normal.Y, -normal.Z / normal.Y);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
 
