@@ -200,20 +200,26 @@ public sealed class NavCrowd
 
     /// <summary>
     /// True when the agent at <paramref name="p"/> is done with its current corner: it stands
-    /// on it, or it is nearer the leg after it than the leg leading to it (pushed past it by
-    /// others, say), so it goes on instead of turning back into them. Should it then not see
-    /// the next corner, <see cref="SteerPoint"/> leads it back onto that leg.
+    /// on it; or it is beyond it along both the leg leading to it and the leg after it (pushed
+    /// past it by others, say); or others crowd the corner, the agent is within its radius of
+    /// it and it can see the next corner over the surface. Beside a sharp turn none of these
+    /// holds, so it still rounds the corner. Should it not see the next corner,
+    /// <see cref="SteerPoint"/> leads it back onto that leg.
     /// </summary>
-    private static bool Passed(NavAgent a, Vector2 p)
+    private bool Passed(NavAgent a, Vector2 p)
     {
         var corners = a.PathCorners;
         int i = a.CornerIndex;
         var c = Xz(corners[i]);
-        if (Vector2.DistanceSquared(c, p) < CornerReach * CornerReach)
+        var next = Xz(corners[i + 1]);
+        var d = p - c;
+        float d2 = d.LengthSquared();
+        if (d2 < CornerReach * CornerReach)
             return true;
-        var before = Xz(corners[i - 1]);
-        var after = Xz(corners[i + 1]);
-        return DistanceToSegmentSq(p, c, after) < DistanceToSegmentSq(p, before, c);
+        if (Vector2.Dot(d, next - c) > 0f && Vector2.Dot(d, Xz(corners[i - 1]) - c) < 0f)
+            return true;
+        float reach = a.Radius + CornerReach;
+        return d2 < reach * reach && Surface.Raycast(a.Poly, p, next, out _, out _, out _);
     }
 
     /// <summary>

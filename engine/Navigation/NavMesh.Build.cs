@@ -25,12 +25,14 @@ public sealed partial class NavMesh
     private int[] _unionParent = [];
 
     /// <summary>
-    /// Rebuilds the surface from <paramref name="sources"/> now. Only faces whose plane is within
-    /// the slope limit are walkable; the top surface of each column is kept; cells spanning more
-    /// than a step are blocked; the rest is eroded by the agent radius. Tiles whose geometry
-    /// (triangles in world space) did not change since the last build are reused. Agents and
-    /// paths already handed out keep their corners; agents are put back onto the new surface at
-    /// their next step. Throws when a source is unusable (bad indices, absurd coordinates).
+    /// Rebuilds the surface from <paramref name="sources"/> now. Faces whose front (the side the
+    /// triangle is counter-clockwise from) looks up within the slope limit are walkable, other
+    /// upward faces are solid, and downward faces are ignored; the top surface of each column is
+    /// kept; cells spanning a rise of more than a step are blocked; the rest is eroded by the
+    /// agent radius. Tiles whose triangles (in world space) did not change since the last build
+    /// are reused. Paths already handed out keep their corners; agents are put back onto the new
+    /// surface at their next step. Throws when a source is unusable (bad indices, absurd
+    /// coordinates); the surface is then left empty.
     /// </summary>
     public void Build(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings)
     {
@@ -38,25 +40,33 @@ public sealed partial class NavMesh
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
         var p = new NavBuildParams(settings);
-        if (p.Key != _paramsKey)
+        try
         {
-            DropCaches();
-            _paramsKey = p.Key;
+            if (p.Key != _paramsKey)
+            {
+                DropCaches();
+                _paramsKey = p.Key;
+            }
+            _cellSize = p.CellSize;
+            _tileCells = p.TileCells;
+            _tileWorld = p.TileWorld;
+            _agentRadius = settings.AgentRadius;
+            ResolveSources(sources, p);
+            int tiles = 0, rebuilt = 0;
+            if (TileRange(sources.Count, p))
+                (tiles, rebuilt) = BuildTiles(sources.Count, p);
+            else
+                ClearTiles();
+            Assemble();
+            BuildVersion++;
+            LastBuildStats = new NavMeshBuildStats(tiles, rebuilt, _polyCount, _linkCount);
         }
-        _cellSize = p.CellSize;
-        _tileCells = p.TileCells;
-        _tileWorld = p.TileWorld;
-        _stepHeight = p.StepHeight;
-        _agentRadius = settings.AgentRadius;
-        ResolveSources(sources, p);
-        int tiles = 0, rebuilt = 0;
-        if (TileRange(sources.Count, p))
-            (tiles, rebuilt) = BuildTiles(sources.Count, p);
-        else
-            ClearTiles();
-        Assemble();
-        BuildVersion++;
-        LastBuildStats = new NavMeshBuildStats(tiles, rebuilt, _polyCount, _linkCount);
+        catch
+        {
+            // Half-built tiles must not stay in use; an empty surface is the safe state.
+            Clear();
+            throw;
+        }
     }
 
     /// <summary>Empties the surface and forgets every cached tile and source; the next build starts from scratch.</summary>

@@ -32,7 +32,6 @@ public sealed partial class NavMesh
     private float _cellSize = 0.1f;
     private int _tileCells = 64;
     private float _tileWorld = 6.4f;
-    private float _stepHeight = 0.4f;
     private float _agentRadius = 0.3f;
 
     /// <summary>Rises by one with every build (and every <see cref="Clear"/>); agents use it to notice a new surface.</summary>
@@ -77,6 +76,4 @@ public sealed partial class NavMesh
 
     /// <summary>Test and debug view of polygon <paramref name="poly"/>: its corners in world space, counter-clockwise in x/z.</summary>
     internal ReadOnlySpan<Vector3> PolygonCorners(int poly) => PolyVerts(poly);
-
-    internal int ComponentOf(int poly) => _polyComponent[poly];
 }

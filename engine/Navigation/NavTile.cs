@@ -46,10 +46,6 @@ internal sealed class NavTile
     /// <summary>Global index of this tile's first polygon in the current build.</summary>
     public int PolyBase;
 
-    public float OriginX => Tx * TileCells * CellSize;
-
-    public float OriginZ => Tz * TileCells * CellSize;
-
     /// <summary>
     /// Height of the surface at tile-local lattice coordinates (cells from the tile's corner), or
     /// NaN when no kept cell is at or next to the point.

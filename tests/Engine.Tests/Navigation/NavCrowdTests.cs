@@ -101,6 +101,27 @@ public class NavCrowdTests
         Assert.All(crowd.Agents, a => Assert.True(Vector3.Distance(a.Position, goal) < 4f, $"Agent {a.Id} stopped at {a.Position}."));
     }
 
+    [Theory]
+    [InlineData(0.1f, 16)]
+    [InlineData(0.4f, 8)]
+    [InlineData(0.1f, 1)]
+    public void Walkers_pushed_by_others_round_a_wall_end_instead_of_cutting_through(float wall, int walkers)
+    {
+        // A thin wall from the island's south edge to z = 2 forces a U-turn around its end.
+        var mesh = Build(NavTestScenes.Island(0f, 0f, 12f, 12f), NavSampleShapes.Box(new Vector3(0f, 2f, -2f), new Vector3(wall, 3f, 8f)));
+        var crowd = new NavCrowd(mesh);
+        var goal = new Vector3(2.5f, 0f, -4f);
+        for (int i = 0; i < walkers; i++)
+            crowd.AddAgent(new Vector3(-2.5f + 0.05f * i, 0f, -4f + 0.05f * (i % 3))).SetDestination(goal);
+
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            crowd.Step(Dt);
+            Assert.All(crowd.Agents, a => Assert.False(MathF.Abs(a.Position.X) < wall * 0.5f && a.Position.Z < 2f, $"Agent {a.Id} is inside the wall at {a.Position}."));
+        }
+        Assert.All(crowd.Agents, a => Assert.True(Vector3.Distance(a.Position, goal) < 1.5f, $"Agent {a.Id} stopped at {a.Position}."));
+    }
+
     [Fact]
     public void A_stopped_agent_is_not_pushed_by_others()
     {
