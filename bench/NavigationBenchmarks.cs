@@ -47,7 +47,7 @@ public class NavigationBenchmarks
         _walkMesh = new NavMesh();
         _walkMesh.Build(_sources, _settings);
         _crowd = new NavCrowd(_walkMesh);
-        var random = new Random(7);
+        var random = new System.Random(7);
         for (int i = 0; i < 200; i++)
         {
             var at = new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle());

@@ -19,7 +19,10 @@ internal sealed class EngineSubsystems : IDisposable
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
         Android = new Platform.AndroidBridge(HapticFeedback);
         Physics = new Physics.PhysicsSystem(host);
+        Navigation = new Navigation.NavigationSystem();
     }
+
+    public Navigation.NavigationSystem Navigation { get; }
 
     public Physics.PhysicsSystem Physics { get; }
 
@@ -44,6 +47,7 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MoveAgentsAndAnimate(float dt)
     {
+        Navigation.Step(dt);
         Animation.Advance(dt);
         Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }

@@ -90,7 +90,7 @@ public class NavCrowdTests
         var mesh = new NavMesh();
         mesh.Build(sources, Settings());
         var crowd = new NavCrowd(mesh);
-        var random = new Random(3);
+        var random = new System.Random(3);
         for (int i = 0; i < 60; i++)
             crowd.AddAgent(new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle())).SetDestination(goal);
 

@@ -80,7 +80,7 @@ public class NavMeshBuildTests
     [InlineData(0.5f, 4)]
     public void Every_polygon_keeps_the_radius_from_obstacles_and_island_edges(float radius, int seed)
     {
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         var sources = new List<NavMeshSource> { Island(0.37f, -0.21f, 16f, 16f) };
         var obstacles = new List<(Vector2 Min, Vector2 Max)>();
         for (int i = 0; i < 6; i++)
@@ -205,7 +205,7 @@ public class NavMeshBuildTests
     [InlineData(4, 90)]
     public void The_distance_transform_matches_brute_force(int seed, int length)
     {
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         var f = new float[length];
         for (int i = 0; i < length; i++)
             f[i] = random.Next(4) == 0 ? DistanceTransform.Far : random.Next(30);
