@@ -14,6 +14,7 @@ internal sealed class EngineSubsystems : IDisposable
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
+        UI = new UI.UISystem(host, UIDraw);
     }
 
     public Audio.AudioSystem Audio { get; }
@@ -25,11 +26,14 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>What the UI draws this frame; filled before render.</summary>
     public UI.UIDrawList UIDraw { get; } = new();
 
+    /// <summary>Canvases, pointer selection, UI state players and lines.</summary>
+    public UI.UISystem UI { get; }
+
     public void StepPhysics(float dt) { }
 
-    public void MoveAgentsAndAnimate(float dt) { }
+    public void MoveAgentsAndAnimate(float dt) => UI.Animate(dt, Host.Time.UnscaledDeltaTime);
 
-    public void AfterLateUpdate() { }
+    public void AfterLateUpdate() => UI.LayoutAndBuild();
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 

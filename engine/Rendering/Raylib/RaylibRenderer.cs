@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
+    private readonly RaylibLineDrawer _lines = new();
     private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _defaultTexture;
@@ -115,6 +116,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
             DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         }
+        _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
         EndMode3D();
     }
 
