@@ -44,7 +44,7 @@ internal static class Cloner
     }
 
     /// <summary>Copies a hierarchy into template-state objects (no scene, no call-ins).</summary>
-    public static (GameObject Root, Dictionary<EngineObject, EngineObject> Map) CloneDetached(GameObject source, World world)
+    public static (GameObject Root, Dictionary<EngineObject, EngineObject> Map) CloneDetached(GameObject source, SceneGraph world)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var root = CopyStructure(source, null, world, map);
@@ -57,7 +57,7 @@ internal static class Cloner
         return (root, map);
     }
 
-    private static GameObject CopyStructure(GameObject src, Transform? parent, World world, Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CopyStructure(GameObject src, Transform? parent, SceneGraph world, Dictionary<EngineObject, EngineObject> map)
     {
         var go = new GameObject(src.Name, world, asset: true, rect: src.Transform is RectTransform)
         {

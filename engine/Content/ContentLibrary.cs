@@ -50,7 +50,7 @@ public sealed class ContentLibrary
             if (!type.IsAssignableFrom(loaderType) && !(typeof(Component).IsAssignableFrom(type) && loaderType == typeof(GameObject)))
                 continue;
             var file = Path.Combine(ResourcesRoot, path + ext);
-            if (!File.Exists(file))
+            if (!File.Exists(file) || ClaimedByLongerExtension(path + ext, ext))
                 continue;
             object result = load(file, path);
             if (result is Asset asset)
@@ -61,6 +61,35 @@ public sealed class ContentLibrary
             return result;
         }
         return null;
+    }
+
+    /// <summary>Loads every file under the resources folder with the loader of its longest
+    /// matching extension and returns a message for each one that fails (files no loader knows,
+    /// such as licences, are skipped).</summary>
+    public List<string> LoadEverything()
+    {
+        var failures = new List<string>();
+        if (!Directory.Exists(ResourcesRoot))
+            return failures;
+        foreach (var file in Directory.EnumerateFiles(ResourcesRoot, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = file.Replace('\\', '/');
+            var loader = _loaders.Where(l => name.EndsWith(l.Extension, StringComparison.Ordinal))
+                .OrderByDescending(l => l.Extension.Length).FirstOrDefault();
+            if (loader.Load is null)
+                continue;
+            var path = Path.GetRelativePath(ResourcesRoot, file).Replace('\\', '/')[..^loader.Extension.Length];
+            try
+            {
+                if (Load(loader.Type, path) is null)
+                    failures.Add($"{file}: nothing loaded");
+            }
+            catch (Exception ex) when (ex is ContentException or InvalidDataException or IOException or FormatException)
+            {
+                failures.Add(ex.Message);
+            }
+        }
+        return failures;
     }
 
     /// <summary>Every resource path of the given extension (for the load-everything test).</summary>
@@ -87,6 +116,16 @@ public sealed class ContentLibrary
     }
 
     internal string ScenePath(string name) => Path.Combine(ScenesRoot, name + ".json");
+
+    private bool ClaimedByLongerExtension(string fileName, string ext)
+    {
+        foreach (var l in _loaders)
+        {
+            if (l.Extension.Length > ext.Length && fileName.EndsWith(l.Extension, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
 
     private static string NormalisePath(string path)
     {

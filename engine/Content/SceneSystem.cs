@@ -61,15 +61,13 @@ public sealed class SceneSystem
             throw new ArgumentException($"Scene '{name}' is not in the build.", nameof(name));
         var world = _host.World;
         var roots = SceneReader.ReadScene(_host, _host.Content.ScenePath(name));
-        if (mode == LoadSceneMode.Single)
-        {
-            foreach (var s in world.Scenes.ToArray())
-                world.UnloadSceneNow(s);
-        }
+        var previous = world.Scenes.ToArray();
         var scene = world.CreateScene(name);
         if (mode == LoadSceneMode.Single)
         {
             world.ActiveScene = scene;
+            foreach (var s in previous)
+                world.UnloadSceneNow(s);
             _host.Time.SceneStartGameTime = _host.Time.GameTimeExact;
         }
         foreach (var root in roots)

@@ -24,7 +24,7 @@ public sealed class GameObject : EngineObject
             AddComponent(type);
     }
 
-    internal GameObject(string name, World world, bool asset, bool rect)
+    internal GameObject(string name, SceneGraph world, bool asset, bool rect)
     {
         Name = name;
         World = world;
@@ -35,7 +35,7 @@ public sealed class GameObject : EngineObject
         world.Register(this);
     }
 
-    internal World World { get; }
+    internal SceneGraph World { get; }
 
     /// <summary>True for template objects held by the resource cache: they never run call-ins.</summary>
     internal bool IsAsset { get; set; }

@@ -95,10 +95,10 @@ public static class Debug
 
     /// <summary>Checks an invariant in debug builds; the message says, in a full sentence, what must hold.</summary>
     [System.Diagnostics.Conditional("DEBUG")]
-    public static void Assert(bool condition, string message) => System.Diagnostics.Debug.Assert(condition, message);
+    public static void Assert([System.Diagnostics.CodeAnalysis.DoesNotReturnIf(false)] bool condition, string message) => System.Diagnostics.Debug.Assert(condition, message);
 
     [System.Diagnostics.Conditional("DEBUG")]
-    public static void Assert(bool condition) => System.Diagnostics.Debug.Assert(condition);
+    public static void Assert([System.Diagnostics.CodeAnalysis.DoesNotReturnIf(false)] bool condition) => System.Diagnostics.Debug.Assert(condition);
 
     // Logging must never be the thing that fails: with no engine running, lines go to the console.
     private static Engine.Log? Current => EngineHost.Current?.Log ?? Fallback;

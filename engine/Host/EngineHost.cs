@@ -34,7 +34,7 @@ public sealed partial class EngineHost : IDisposable
         Input = new InputState();
         _inputSource = options.Input ?? new ManualInput();
         s_current = this;
-        World = new World(this, Settings);
+        World = new SceneGraph(this, Settings);
         Content = new ContentLibrary(this, ContentRoot);
         Scenes = new SceneSystem(this);
         Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
@@ -61,7 +61,7 @@ public sealed partial class EngineHost : IDisposable
     public SceneSystem Scenes { get; }
     public IRenderBackend Renderer { get; }
     public Platform.PreferenceStore Prefs { get; }
-    internal World World { get; }
+    internal SceneGraph World { get; }
     internal EngineSubsystems Subsystems { get; }
 
     public IInputSource InputSource => _inputSource;

@@ -14,8 +14,11 @@ internal sealed class EngineSubsystems : IDisposable
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
+        Physics = new Physics.PhysicsSystem(host);
         UI = new UI.UISystem(host, UIDraw);
     }
+
+    public Physics.PhysicsSystem Physics { get; }
 
     public Audio.AudioSystem Audio { get; }
 
@@ -29,7 +32,7 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>Canvases, pointer selection, UI state players and lines.</summary>
     public UI.UISystem UI { get; }
 
-    public void StepPhysics(float dt) { }
+    public void StepPhysics(float dt) => Physics.Step(dt);
 
     public void MoveAgentsAndAnimate(float dt) => UI.Animate(dt, Host.Time.UnscaledDeltaTime);
 
@@ -37,5 +40,9 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 
-    public void Dispose() => Audio.Dispose();
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Physics.Dispose();
+    }
 }

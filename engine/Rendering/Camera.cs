@@ -1,9 +1,10 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// A perspective camera looking along its object's forward (+Z) with its up (+Y). Screen
-/// points are pixels with the origin at the bottom-left; viewport points are 0..1 over the
-/// camera's <see cref="Rect"/>, with z the distance along the camera's forward.
+/// A perspective camera looking along its object's forward (+Z) with its up (+Y); its right
+/// (+X) shows on the right of the screen. Screen points are pixels with the origin at the
+/// bottom-left; viewport points are 0..1 over the camera's <see cref="Rect"/>, with z the
+/// distance along the camera's forward.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -63,7 +64,9 @@ public sealed class Camera : Behaviour
         {
             var t = Transform;
             var pos = t.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up);
+            // A right-handed look-at puts the camera's +X on the left of the picture; mirroring
+            // x puts it on the right, as the camera's own axes say.
+            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         }
     }
 
@@ -110,11 +113,9 @@ public sealed class Camera : Behaviour
         float x = (viewport.X * 2f - 1f) * tanHalf * Aspect * viewport.Z;
         float y = (viewport.Y * 2f - 1f) * tanHalf * viewport.Z;
         var t = Transform;
-        // The view's x axis is the camera's screen-right, which for a right-handed look-at is
-        // forward x up.
         var forward = t.Forward;
         var up = t.Up;
-        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var right = t.Right;
         return t.Position + forward * viewport.Z + right * x + up * y;
     }
 

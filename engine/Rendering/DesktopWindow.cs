@@ -1,5 +1,4 @@
 using Engine.Rendering.Raylib;
-using static Raylib_cs.Raylib;
 
 namespace Engine.Rendering;
 
@@ -43,26 +42,21 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Makes the back end that draws into this window.</summary>
     public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host);
 
-    public bool CloseRequested => WindowShouldClose();
+    public bool CloseRequested => _window.CloseRequested;
 
     /// <summary>True while the window has the focus and is not minimised.</summary>
-    public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
+    public bool InForeground => _window.InForeground;
 
-    public int Width => GetScreenWidth();
+    public int Width => _window.Width;
 
-    public int Height => GetScreenHeight();
+    public int Height => _window.Height;
 
     /// <summary>Seconds the last frame took, as measured by the window.</summary>
-    public float FrameTime => GetFrameTime();
+    public float FrameTime => _window.FrameTime;
 
-    public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
+    public void SetTargetFrameRate(int fps) => _window.SetTargetFrameRate(fps);
 
-    public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
-    {
-        DesktopKey.F3 => Raylib_cs.KeyboardKey.F3,
-        DesktopKey.F12 => Raylib_cs.KeyboardKey.F12,
-        _ => Raylib_cs.KeyboardKey.Escape,
-    });
+    public bool KeyPressed(DesktopKey key) => _window.KeyPressed(key);
 
     public void Dispose() => _window.Dispose();
 }

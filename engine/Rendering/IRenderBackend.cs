@@ -28,14 +28,14 @@ public sealed class NullRenderBackend : IRenderBackend
 /// <summary>What one frame's render sees.</summary>
 public readonly struct RenderContext
 {
-    internal RenderContext(World world, ScreenState screen, EngineSubsystems subsystems)
+    internal RenderContext(SceneGraph world, ScreenState screen, EngineSubsystems subsystems)
     {
         World = world;
         Screen = screen;
         Subsystems = subsystems;
     }
 
-    internal World World { get; }
+    internal SceneGraph World { get; }
 
     public ScreenState Screen { get; }
 

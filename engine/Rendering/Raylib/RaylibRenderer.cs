@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RL.Texture2D _defaultTexture;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locTexScale, _locEmission, _locViewPos, _locFogColor, _locFogDensity;
     private string? _screenshotPath;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     public RaylibRenderer(EngineHost host)
     {
@@ -55,9 +57,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         int screenH = GetScreenHeight();
         BeginDrawing();
         var cameras = context.Registry.EnabledCameras;
-        ClearBackground(cameras.Count > 0 ? RaylibConvert.ToRaylib(cameras[0].BackgroundColor) : RL.Color.Black);
+        ClearBackground(RL.Color.Black);
         foreach (var camera in cameras)
-            DrawScene(camera, context.Registry);
+        {
+            // A camera's viewport may leave bands (a fitted aspect); only its own rect gets its background.
+            DrawRectangleRec(RaylibConvert.ToRaylib(camera.PixelRect, screenH), RaylibConvert.ToRaylib(camera.BackgroundColor));
+            DrawScene(camera, context.Registry, screenH);
+        }
         _ui.Draw(context.UI, screenH);
         DrawOverlay();
         if (_screenshotPath is { } path)
@@ -74,20 +80,31 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         EndDrawing();
     }
 
-    private void DrawScene(Camera camera, RenderRegistry registry)
+    private void DrawScene(Camera camera, RenderRegistry registry, int screenH)
     {
         var t = camera.Transform;
         var pos = t.Position;
         var cam = new RL.Camera3D(pos, pos + t.Forward, t.Up, camera.FieldOfView, RL.CameraProjection.Perspective);
         if (Nudge != Vector2.Zero)
         {
-            var right = Vector3.Normalize(Vector3.Cross(t.Forward, t.Up));
+            var right = t.Right;
             var shift = (right * Nudge.X + t.Up * Nudge.Y) * 0.01f;
             cam.Position += shift;
             cam.Target += shift;
         }
         RL.Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         BeginMode3D(cam);
+        // Draw into the camera's viewport with the camera's own projection. The engine's cameras
+        // show their +X on the right (see Camera.ViewMatrix), so the projection is mirrored in x,
+        // which turns front faces clockwise on screen.
+        var px = camera.PixelRect;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateScale(-1f, 1f, 1f) * camera.ProjectionMatrix));
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.SetCullFace(CullFront);
 
         var light = registry.EnabledLights.Count > 0 ? registry.EnabledLights[0] : null;
         var lightDir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward;
@@ -116,8 +133,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
             DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
         EndMode3D();
+        RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
     private void DrawOverlay()

@@ -27,6 +27,25 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         return new PointerSample(IsMouseButtonDown(RL.MouseButton.Left), RaylibConvert.ToEngineScreen(p, GetScreenHeight()));
     }
 
+    public bool CloseRequested => WindowShouldClose();
+
+    public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    public float FrameTime => GetFrameTime();
+
+    public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
+
+    public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
+    {
+        DesktopKey.F3 => RL.KeyboardKey.F3,
+        DesktopKey.F12 => RL.KeyboardKey.F12,
+        _ => RL.KeyboardKey.Escape,
+    });
+
     public void Dispose()
     {
         if (IsWindowReady())

@@ -1,6 +1,6 @@
 namespace Engine;
 
-internal sealed partial class World
+internal sealed partial class SceneGraph
 {
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Time)> _delayed = new();

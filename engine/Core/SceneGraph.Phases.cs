@@ -1,6 +1,6 @@
 namespace Engine;
 
-internal sealed partial class World
+internal sealed partial class SceneGraph
 {
     private Action<Behaviour>? _startOne, _updateOne, _lateUpdateOne, _fixedUpdateOne;
     private long _phaseFrame;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Engine;
 
-internal sealed partial class World
+internal sealed partial class SceneGraph
 {
     public void SetActive(GameObject go, bool value)
     {

@@ -5,7 +5,7 @@ namespace Engine;
 /// lists and the destruction queue. Owned by <see cref="EngineHost"/>; everything here runs on
 /// the main thread.
 /// </summary>
-internal sealed partial class World
+internal sealed partial class SceneGraph
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Scene> _scenes = new();
@@ -18,7 +18,7 @@ internal sealed partial class World
     internal readonly BehaviourList FixedUpdaters = new(2);
     internal readonly BehaviourList Starters = new(3);
 
-    public World(EngineHost host, ProjectSettings settings)
+    public SceneGraph(EngineHost host, ProjectSettings settings)
     {
         Host = host;
         Settings = settings;

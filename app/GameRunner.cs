@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Content;
+using Engine.Rendering;
+
+namespace Causeway;
+
+/// <summary>
+/// Runs the game: builds the engine from the options, loads the first scene, and steps frames
+/// in the window (at the display's pace) or headless (as fast as possible, fixed dt) until the
+/// window closes, a signal arrives, the game quits or the frame limit is reached. Every way out
+/// goes through <see cref="EngineHost.Quit"/>, so the game's quit handling saves.
+/// </summary>
+internal sealed class GameRunner
+{
+    private const float MaxWindowDt = 0.1f;
+    private readonly CommandLine _options;
+    private volatile bool _signalled;
+
+    public GameRunner(CommandLine options) => _options = options;
+
+    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway, else ~/.local/share/causeway.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "causeway");
+    }
+
+    public int Run()
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+
+        List<PointerScript.Event>? scriptEvents = null;
+        if (_options.Script is { } scriptPath)
+        {
+            try
+            {
+                scriptEvents = PointerScript.Parse(File.ReadAllText(scriptPath), scriptPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Causeway: cannot use script {scriptPath}: {ex.Message}");
+                return 2;
+            }
+        }
+
+        DesktopWindow? window = null;
+        if (!_options.Headless)
+        {
+            try
+            {
+                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway");
+            }
+            catch (DisplayUnavailableException ex)
+            {
+                Console.Error.WriteLine($"Causeway: {ex.Message}");
+                return 1;
+            }
+        }
+
+        using (window)
+        {
+            var engineOptions = new EngineOptions
+            {
+                DataDirectory = _options.DataDir ?? DefaultDataDirectory(),
+                Headless = window is null,
+                Seed = _options.Seed,
+                ScreenWidth = window?.Width ?? _options.Width,
+                ScreenHeight = window?.Height ?? _options.Height,
+                RethrowExceptions = false,
+                LogToConsole = true,
+                LogFileName = "causeway.log",
+            };
+            PointerScript? script = null;
+            if (scriptEvents is not null)
+            {
+                script = new PointerScript(scriptEvents, _ => new Vector2(Engine.Screen.Width, Engine.Screen.Height), DrawingPlane.WorldToScreen);
+                engineOptions.Input = script;
+            }
+            else if (window is not null)
+            {
+                engineOptions.Input = window.Input;
+            }
+            if (window is not null)
+                engineOptions.Renderer = window.CreateRenderer;
+
+            EngineHost host;
+            try
+            {
+                host = new EngineHost(engineOptions);
+            }
+            catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or IOException)
+            {
+                Console.Error.WriteLine($"Causeway: cannot start: {ex.Message}");
+                return 1;
+            }
+
+            try
+            {
+                var scene = _options.Scene ?? FirstScene(host);
+                if (!host.Scenes.IsSceneInBuild(scene))
+                {
+                    Console.Error.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", host.Content.SceneNames())}).");
+                    host.Dispose();
+                    return 2;
+                }
+                host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {engineOptions.DataDirectory})");
+                host.Scenes.LoadNow(scene);
+                Loop(host, window);
+            }
+            catch (ContentException ex)
+            {
+                Console.Error.WriteLine($"Causeway: content error: {ex.Message}");
+                host.Dispose();
+                return 1;
+            }
+            finally
+            {
+                host.Quit();
+            }
+        }
+        return 0;
+    }
+
+    private static string FirstScene(EngineHost host) =>
+        host.Scenes.IsSceneInBuild("Startup") ? "Startup" : "Demo";
+
+    private void Loop(EngineHost host, DesktopWindow? window)
+    {
+        bool overlay = false;
+        bool inForeground = true;
+        int appliedFrameRate = -1;
+        long frame = 0;
+        float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
+        var wall = Stopwatch.StartNew();
+        while (!_signalled && !host.QuitRequested && (_options.Frames is not { } max || frame < max))
+        {
+            if (window is not null)
+            {
+                if (window.CloseRequested)
+                    break;
+                bool fg = window.InForeground;
+                if (fg != inForeground)
+                {
+                    inForeground = fg;
+                    host.NotifyPause(!fg);
+                }
+                if (host.TargetFrameRate != appliedFrameRate)
+                {
+                    appliedFrameRate = host.TargetFrameRate;
+                    window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
+                }
+                if (window.KeyPressed(DesktopKey.F3))
+                    overlay = !overlay;
+                host.Renderer.Overlay = overlay ? OverlayLines(host) : null;
+            }
+            bool last = _options.Frames is { } limit && frame == limit - 1;
+            if (last && _options.Screenshot is { } shot)
+                host.Renderer.RequestScreenshot(shot);
+            float dt = fixedDt > 0f ? fixedDt : Math.Min(window!.FrameTime, MaxWindowDt);
+            host.Step(dt);
+            frame++;
+            if (frame == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                host.Log.Info($"First frame done {sinceStart.TotalSeconds:0.000} s after the process started");
+            }
+        }
+        if (window is null)
+        {
+            double seconds = wall.Elapsed.TotalSeconds;
+            host.Log.Info($"Ran {frame} frames headless in {seconds:0.00} s ({(seconds > 0 ? frame / seconds : 0):0} frames per second)");
+        }
+    }
+
+    private static List<string> OverlayLines(EngineHost host)
+    {
+        var lines = new List<string> { $"frame {host.Time.FrameCount}  objects {host.ObjectCount}" };
+        double total = 0;
+        foreach (var stage in Enum.GetValues<EngineStage>())
+        {
+            double ms = host.Timings.Smoothed(stage);
+            total += ms;
+            lines.Add($"{stage,-24}{ms,7:0.000} ms");
+        }
+        lines.Add($"{"total",-24}{total,7:0.000} ms");
+        return lines;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // End the loop and let the normal quit path save; do not let the runtime kill us first.
+        context.Cancel = true;
+        _signalled = true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Engine.Physics;
+
+public enum ColliderShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Mesh,
+}

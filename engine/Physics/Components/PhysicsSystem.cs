@@ -1,0 +1,119 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// The engine's physics: one <see cref="PhysicsWorld"/> and the components in it. Each fixed
+/// step it brings colliders and kinematic bodies up to their transforms, steps the world,
+/// writes moving bodies back into their transforms and delivers trigger entries to both
+/// objects' behaviours.
+/// </summary>
+public sealed class PhysicsSystem : IDisposable
+{
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<Collider2D> Colliders2D = new();
+    internal readonly List<Rigidbody> Bodies = new();
+    internal readonly List<CharacterJoint> Joints = new();
+    private readonly EngineHost _host;
+
+    internal PhysicsSystem(EngineHost host)
+    {
+        _host = host;
+        World = new PhysicsWorld();
+        World.TriggerEntered += OnTrigger;
+        World.TriggerEntered2D += OnTrigger2D;
+    }
+
+    public PhysicsWorld World { get; }
+
+    internal void Step(float dt)
+    {
+        foreach (var c in Colliders)
+            c.SyncPose();
+        foreach (var c in Colliders2D)
+            c.SyncPose();
+        foreach (var b in Bodies)
+            b.SyncFromTransform();
+        foreach (var j in Joints)
+            j.TryConnect();
+        World.Step(dt);
+        foreach (var b in Bodies.ToArray())
+            b.SyncToTransform();
+    }
+
+    /// <summary>Nearest non-trigger hit on the masked layers, any distance by default.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsWorld.AllLayers)
+    {
+        if (World.Raycast(ray, out var h, maxDistance, layerMask) && h.UserData is Collider c)
+        {
+            hit = new RaycastHit(c, h.Point, h.Normal, h.Distance);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    private void OnTrigger(PhysicsCollider trigger, PhysicsCollider other)
+    {
+        if (trigger.UserData is not Collider a || other.UserData is not Collider b)
+            return;
+        Deliver(a, b);
+        Deliver(b, a);
+    }
+
+    private void OnTrigger2D(PhysicsCollider2D trigger, PhysicsCollider2D other)
+    {
+        if (trigger.UserData is not Collider2D a || other.UserData is not Collider2D b)
+            return;
+        Deliver2D(a, b);
+        Deliver2D(b, a);
+    }
+
+    private void Deliver(Collider to, Collider other)
+    {
+        if (to.IsDestroyed || !to.GameObject.ActiveInHierarchy)
+            return;
+        foreach (var c in to.GameObject.ComponentList.ToArray())
+        {
+            if (c is Behaviour { IsActiveAndEnabled: true } b && !b.IsDestroyed)
+                to.GameObject.World.Invoke(b, x => x.OnTriggerEnter(other));
+        }
+    }
+
+    private void Deliver2D(Collider2D to, Collider2D other)
+    {
+        if (to.IsDestroyed || !to.GameObject.ActiveInHierarchy)
+            return;
+        foreach (var c in to.GameObject.ComponentList.ToArray())
+        {
+            if (c is Behaviour { IsActiveAndEnabled: true } b && !b.IsDestroyed)
+                to.GameObject.World.Invoke(b, x => x.OnTriggerEnter2D(other));
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+}
+
+/// <summary>Physics queries of the running engine.</summary>
+public static class Physics
+{
+    private static PhysicsSystem S => EngineHost.Require().Subsystems.Physics;
+
+    public static Vector3 Gravity
+    {
+        get => S.World.Gravity;
+        set => S.World.Gravity = value;
+    }
+
+    /// <summary>Nearest hit of a ray against non-trigger colliders on the masked layers.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsWorld.AllLayers) =>
+        S.Raycast(ray, out hit, maxDistance, layerMask);
+
+    /// <summary>Whether two convex colliders placed at the given world poses overlap, and the
+    /// shortest move of <paramref name="a"/> (direction and distance) that separates them.</summary>
+    public static bool ComputePenetration(Collider a, Vector3 positionA, Quaternion rotationA,
+        Collider b, Vector3 positionB, Quaternion rotationB, out Vector3 direction, out float distance)
+    {
+        if (a.Handle is not { IsRemoved: false } ha || b.Handle is not { IsRemoved: false } hb)
+            throw new InvalidOperationException("Both colliders must be enabled on active objects to test penetration.");
+        return S.World.ComputePenetration(ha, positionA, rotationA, hb, positionB, rotationB, out direction, out distance);
+    }
+}

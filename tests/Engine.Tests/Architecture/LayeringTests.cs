@@ -1,0 +1,67 @@
+namespace Engine.Tests.Architecture;
+
+public sealed class LayeringTests
+{
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Causeway.sln")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("The repository root (Causeway.sln) was not found above the test folder.");
+    }
+
+    private static IEnumerable<string> SourceFiles(string root) =>
+        Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
+                     && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
+
+    [Fact]
+    public void Only_the_window_back_ends_reference_raylib()
+    {
+        var root = RepositoryRoot();
+        var allowed = new[]
+        {
+            Path.Combine(root, "engine", "Rendering", "Raylib") + Path.DirectorySeparatorChar,
+            Path.Combine(root, "engine", "Audio", "Raylib") + Path.DirectorySeparatorChar,
+        };
+        var offenders = SourceFiles(root)
+            .Where(f => !allowed.Any(a => f.StartsWith(a, StringComparison.Ordinal)))
+            .Where(f => !f.EndsWith(nameof(LayeringTests) + ".cs", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(f).Contains("Raylib_cs", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Raylib_cs is used outside the back ends: " + string.Join(", ", offenders));
+    }
+
+    [Fact]
+    public void Code_never_names_the_specification()
+    {
+        var root = RepositoryRoot();
+        var offenders = new[] { "engine", "framework", "game", "app", "tests", "bench", "tools" }
+            .SelectMany(d => SourceFiles(Path.Combine(root, d)))
+            .Where(f => !f.EndsWith(nameof(LayeringTests) + ".cs", StringComparison.Ordinal))
+            .Where(f =>
+            {
+                var text = File.ReadAllText(f);
+                return System.Text.RegularExpressions.Regex.IsMatch(text, @"\bPart \d+\.\d+\b|\bper spec\b|\bthe spec\b|spec\.md", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+            })
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Source mentions the specification: " + string.Join(", ", offenders));
+    }
+
+    [Fact]
+    public void Engine_can_be_started_many_times_in_one_process()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            using var engine = new TestEngine();
+            new GameObject("x");
+            engine.Step(3);
+            Assert.Equal(3, Time.FrameCount);
+        }
+        Assert.Null(EngineHost.Current);
+    }
+}

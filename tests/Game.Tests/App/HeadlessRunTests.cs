@@ -1,0 +1,46 @@
+using Causeway;
+using Engine;
+
+namespace Game.Tests.App;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "causeway-app-tests", Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => EngineHost.Reset();
+
+    public void Dispose()
+    {
+        EngineHost.Reset();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_stops_after_its_frames_through_the_quit_path()
+    {
+        var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", "Demo", "--seed", "3"]);
+        Assert.Equal(0, new GameRunner(options!).Run());
+        Assert.Null(EngineHost.Current);
+        Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(_data, "causeway.log")));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused()
+    {
+        var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", "NoSuchScene"]);
+        Assert.Equal(2, new GameRunner(options!).Run());
+    }
+
+    [Fact]
+    public void An_unreadable_script_is_refused()
+    {
+        var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--script", Path.Combine(_data, "missing.txt")]);
+        Assert.Equal(2, new GameRunner(options!).Run());
+    }
+}
