@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Engine;
 using Engine.Rendering;
 using Engine.Splines;
 
@@ -9,9 +10,11 @@ namespace Bench;
 
 /// <summary>
 /// The drawing loop's cost: one point appended to a 60-unit path (240 points at 0.25 spacing)
-/// followed by regeneration of the deck and caps, against a full rebuild of the same path.
-/// Each iteration starts from the 240-point path and appends <see cref="Appends"/> points, so
-/// every measured append grows the mesh as it does while the finger moves.
+/// followed by regeneration of the deck and caps, against a full rebuild of the same path; once
+/// on the plain builders and once through the scene components as the game drives them (path
+/// spline, generator, volume and caps modules in a headless engine). Each iteration starts from
+/// the 240-point path and appends <see cref="Appends"/> points, so every measured append grows
+/// the mesh as it does while the finger moves.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -40,6 +43,8 @@ public class SplineBenchmarks
     private readonly Mesh _startCap = new();
     private readonly Mesh _endCap = new();
     private readonly Vector3[] _path = new Vector3[StartPoints + Appends];
+    private EngineHost? _host;
+    private PathSpline _pathSpline = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -52,6 +57,43 @@ public class SplineBenchmarks
             float heading = MathF.Sin(i * 0.05f) * 0.8f;
             p += new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * Spacing;
         }
+    }
+
+    [GlobalSetup(Target = nameof(Append_point_to_path_component))]
+    public void SetupComponents()
+    {
+        Setup();
+        _host = new EngineHost(new EngineOptions
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-bench", Guid.NewGuid().ToString("N")),
+        });
+        var path = new GameObject("Path");
+        _pathSpline = path.AddComponent<PathSpline>();
+        path.AddComponent<SplineMeshGenerator>();
+        path.AddComponent<PathVolumeModule>();
+        var caps = new GameObject("Caps");
+        caps.Transform.SetParent(path.Transform, false);
+        caps.AddComponent<PathCapsModule>();
+    }
+
+    [GlobalCleanup(Target = nameof(Append_point_to_path_component))]
+    public void CleanupComponents()
+    {
+        var dir = _host?.Options.DataDirectory;
+        EngineHost.Reset();
+        if (dir != null && Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
+
+    [IterationSetup(Target = nameof(Append_point_to_path_component))]
+    public void StartComponentsFromSixtyUnits() => _pathSpline.SetPoints(_path.AsSpan(0, StartPoints));
+
+    /// <summary>Append through the path component: the generator regenerates deck and caps inside the call.</summary>
+    [Benchmark(OperationsPerInvoke = Appends)]
+    public void Append_point_to_path_component()
+    {
+        for (int i = 0; i < Appends; i++)
+            _pathSpline.Append(_path[StartPoints + i]);
     }
 
     [IterationSetup(Target = nameof(Append_point_and_regenerate))]

@@ -3,9 +3,10 @@ namespace Engine.Animation;
 /// <summary>
 /// A named animation: bindings sampled over <see cref="Length"/> seconds of clip time. A looping
 /// clip repeats; a non-looping one holds its last pose past the end. Immutable; one clip may be
-/// used by many animators at once.
+/// used by many animators at once. Loaded from "&lt;path&gt;.anim.json" as a resource (see
+/// <see cref="AnimationClipJson"/>) or made in code.
 /// </summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : Asset
 {
     private readonly AnimationBinding[] _bindings;
 
@@ -24,12 +25,19 @@ public sealed class AnimationClip
         float len = length ?? keyed;
         if (!float.IsFinite(len) || len < 0f)
             throw new ArgumentException($"Clip \"{name}\" needs a finite length of 0 seconds or more; got {len}.", nameof(length));
-        Name = name;
+        _name = name;
         Length = len;
         Loop = loop;
     }
 
-    public string Name { get; }
+    private readonly string _name;
+
+    /// <summary>The name the clip was built with; it cannot be changed.</summary>
+    public override string Name
+    {
+        get => _name;
+        set => throw new InvalidOperationException($"Animation clip \"{_name}\" keeps the name it was built with; build a new clip to rename it.");
+    }
 
     /// <summary>Seconds. A zero-length clip is a single pose, finished as soon as it starts.</summary>
     public float Length { get; }

@@ -8,6 +8,7 @@ public sealed class AnimationContentException : Exception
     {
         File = file;
         Field = field;
+        Problem = message;
     }
 
     /// <summary>The file (or other source name) given to the loader.</summary>
@@ -15,4 +16,7 @@ public sealed class AnimationContentException : Exception
 
     /// <summary>JSON path of the offending field, e.g. "bindings[0].property"; "" for the whole file.</summary>
     public string Field { get; }
+
+    /// <summary>What is wrong, without the file and field.</summary>
+    public string Problem { get; }
 }

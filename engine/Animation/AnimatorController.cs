@@ -3,9 +3,10 @@ namespace Engine.Animation;
 /// <summary>
 /// The state machine asset behind an animator: named states on one layer (layer 0), a default
 /// state entered at start, and exit-time transitions between states. Immutable once built; many
-/// <see cref="AnimatorPlayback"/> instances may share one controller.
+/// <see cref="AnimatorPlayback"/> instances may share one controller. Loaded from
+/// "&lt;path&gt;.controller.json" as a resource (see <see cref="AnimatorControllerJson"/>) or made in code.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController : Asset
 {
     private readonly AnimatorState[] _states;
     private readonly Dictionary<int, int> _indexByHash = [];
@@ -16,7 +17,7 @@ public sealed class AnimatorController
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(states);
-        Name = name;
+        _name = name;
         _states = [.. states];
         for (int i = 0; i < _states.Length; i++)
         {
@@ -57,7 +58,14 @@ public sealed class AnimatorController
         }
     }
 
-    public string Name { get; }
+    private readonly string _name;
+
+    /// <summary>The name the controller was built with; it cannot be changed.</summary>
+    public override string Name
+    {
+        get => _name;
+        set => throw new InvalidOperationException($"Animator controller \"{_name}\" keeps the name it was built with; build a new controller to rename it.");
+    }
 
     public IReadOnlyList<AnimatorState> States => _states;
 

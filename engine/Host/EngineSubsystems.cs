@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         Physics = new Physics.PhysicsSystem(host);
         UI = new UI.UISystem(host, UIDraw);
@@ -22,6 +23,8 @@ internal sealed class EngineSubsystems : IDisposable
 
     public Audio.AudioSystem Audio { get; }
 
+    public Animation.AnimationSystem Animation { get; }
+
     public EngineHost Host { get; }
 
     public RenderRegistry Rendering { get; }
@@ -29,12 +32,16 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>What the UI draws this frame; filled before render.</summary>
     public UI.UIDrawList UIDraw { get; } = new();
 
-    /// <summary>Canvases, pointer selection, UI state players and lines.</summary>
+    /// <summary>Canvases, pointer selection and lines.</summary>
     public UI.UISystem UI { get; }
 
     public void StepPhysics(float dt) => Physics.Step(dt);
 
-    public void MoveAgentsAndAnimate(float dt) => UI.Animate(dt, Host.Time.UnscaledDeltaTime);
+    public void MoveAgentsAndAnimate(float dt)
+    {
+        Animation.Advance(dt);
+        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+    }
 
     public void AfterLateUpdate() => UI.LayoutAndBuild();
 

@@ -1,11 +1,12 @@
 namespace Engine.Rendering;
 
-/// <summary>What there is to draw: enabled cameras (by depth), lights and renderers.</summary>
+/// <summary>What there is to draw: enabled cameras (by depth), lights, renderers and particle bursts.</summary>
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly HashSet<MeshRenderer> Renderers = new();
+    internal readonly List<Particles.ParticleBurst> ParticleBursts = new();
 
     internal void AddCamera(Camera c)
     {
@@ -18,4 +19,6 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> EnabledLights => Lights;
 
     public IReadOnlyCollection<MeshRenderer> EnabledRenderers => Renderers;
+
+    public IReadOnlyList<Particles.ParticleBurst> EnabledParticleBursts => ParticleBursts;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Splines;
@@ -30,12 +31,10 @@ internal sealed class CapMeshWriter(bool colors)
         _triangles.Add(c);
     }
 
-    public void WriteTo(Mesh mesh)
-    {
-        mesh.Triangles = [.. _triangles];
-        mesh.Normals = [.. _normals];
-        mesh.UV = [.. _uv];
-        mesh.Colors = [.. _colors];
-        mesh.Vertices = [.. _vertices];
-    }
+    public void WriteTo(Mesh mesh) => mesh.SetData(
+        CollectionsMarshal.AsSpan(_vertices),
+        CollectionsMarshal.AsSpan(_normals),
+        CollectionsMarshal.AsSpan(_uv),
+        CollectionsMarshal.AsSpan(_colors),
+        CollectionsMarshal.AsSpan(_triangles));
 }

@@ -52,9 +52,9 @@ public sealed class PathCapBuilder
             throw new ArgumentException("Give the start and end caps two different meshes.", nameof(endCap));
         if (spline.Count == 0)
         {
-            if (startCap.Vertices.Length > 0)
+            if (startCap.VertexCount > 0)
                 startCap.Clear();
-            if (endCap.Vertices.Length > 0)
+            if (endCap.VertexCount > 0)
                 endCap.Clear();
             _builtStart = null;
             _builtEnd = null;

@@ -12,10 +12,10 @@ namespace Engine.Splines;
 ///
 /// Incremental: when <see cref="Build"/> is called again for the same spline, settings and mesh,
 /// only the rings from the first spline segment that changed onwards are recomputed; appending a
-/// point recomputes the last few rings and copies the rest. The mesh's arrays are rewritten
-/// in place while the vertex count stays; when it changes they are replaced by arrays of the new
-/// size (the mesh stores counts as array lengths). Anything else editing the mesh in between
-/// makes the next build a full one. One builder serves one mesh at a time; main thread only.
+/// point recomputes the last few rings and copies the rest. The result goes to the mesh with
+/// <see cref="Mesh.SetData"/>, which reuses the mesh's storage, so a build allocates nothing once
+/// the buffers have grown to the path's size. Anything else editing the mesh in between makes the
+/// next build a full one. One builder serves one mesh at a time; main thread only.
 /// </summary>
 public sealed class PathVolumeBuilder
 {
@@ -130,8 +130,7 @@ public sealed class PathVolumeBuilder
         _ringCount = rings;
         _regularRingCount = regular;
         LastKeptRings = keep;
-        int firstChangedIndex = keep == 0 ? 0 : _ringTriangleEnd[keep - 1];
-        Publish(mesh, keep * perRing, rings * perRing, firstChangedIndex, rings == 0 ? 0 : _ringTriangleEnd[rings - 1]);
+        Publish(mesh, rings * perRing, rings == 0 ? 0 : _ringTriangleEnd[rings - 1]);
         Remember(spline, mesh);
     }
 
@@ -285,33 +284,16 @@ public sealed class PathVolumeBuilder
             Array.Resize(ref _triangles, indices);
     }
 
-    private void Publish(Mesh mesh, int firstChangedVertex, int vertexCount, int firstChangedIndex, int indexCount)
+    // The builder's buffers stay the source of truth (kept rings and the folding test read the
+    // previous ring from them); the mesh gets a copy into storage it reuses between builds.
+    private void Publish(Mesh mesh, int vertexCount, int indexCount)
     {
-        bool colors = _profile.HasColors;
-        bool inPlace = ReferenceEquals(mesh, _builtMesh) && mesh.Vertices.Length == vertexCount
-            && mesh.Normals.Length == vertexCount && mesh.UV.Length == vertexCount
-            && mesh.Colors.Length == (colors ? vertexCount : 0) && mesh.Triangles.Length == indexCount;
-        if (inPlace)
-        {
-            int n = vertexCount - firstChangedVertex;
-            Array.Copy(_vertices, firstChangedVertex, mesh.Vertices, firstChangedVertex, n);
-            Array.Copy(_normals, firstChangedVertex, mesh.Normals, firstChangedVertex, n);
-            Array.Copy(_uv, firstChangedVertex, mesh.UV, firstChangedVertex, n);
-            if (colors)
-                Array.Copy(_colors, firstChangedVertex, mesh.Colors, firstChangedVertex, n);
-            Array.Copy(_triangles, firstChangedIndex, mesh.Triangles, firstChangedIndex, indexCount - firstChangedIndex);
-            mesh.MarkChanged();
-            return;
-        }
-        // Every setter of the mesh recomputes its bounds over the vertices it holds; emptying
-        // them first leaves one real bounds pass, on the last assignment.
-        mesh.Vertices = [];
-        mesh.Triangles = _triangles.AsSpan(0, indexCount).ToArray();
-        mesh.Normals = _normals.AsSpan(0, vertexCount).ToArray();
-        mesh.UV = _uv.AsSpan(0, vertexCount).ToArray();
-        if (colors || mesh.Colors.Length != 0)
-            mesh.Colors = colors ? _colors.AsSpan(0, vertexCount).ToArray() : [];
-        mesh.Vertices = _vertices.AsSpan(0, vertexCount).ToArray();
+        mesh.SetData(
+            _vertices.AsSpan(0, vertexCount),
+            _normals.AsSpan(0, vertexCount),
+            _uv.AsSpan(0, vertexCount),
+            _profile.HasColors ? _colors.AsSpan(0, vertexCount) : default,
+            _triangles.AsSpan(0, indexCount));
     }
 
     private void Remember(CatmullRomSpline spline, Mesh mesh)
@@ -326,7 +308,7 @@ public sealed class PathVolumeBuilder
         for (int i = 0; i < segments; i++)
             _builtRevisions[i] = spline.SegmentRevision(i);
         _builtSegmentCount = segments;
-        Debug.Assert(mesh.Vertices.Length == _ringCount * _profile.EdgeCount * 2,
+        Debug.Assert(mesh.VertexCount == _ringCount * _profile.EdgeCount * 2,
             "The mesh must hold exactly the vertices of the rings built.");
     }
 }

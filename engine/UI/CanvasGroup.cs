@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// there, whether its controls are interactable, and whether its graphics take pointer hits.
 /// Groups multiply and combine down the tree unless <see cref="IgnoreParentGroups"/> is set.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Animation.IAnimatedAlpha
 {
     private float _alpha = 1f;
 

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Override the three virtual hooks to change what is drawn; an empty mesh draws nothing but the
 /// graphic still takes part in hit tests.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Animation.IAnimatedColor
 {
     private Color _color = Color.White;
     private bool _raycastTarget = true;

@@ -1,14 +1,10 @@
-using Engine.Animation;
-using Engine.Content;
-
 namespace Engine.UI;
 
 /// <summary>
-/// The engine's UI: the enabled canvases, controls, state players and lines of one host. Each
+/// The engine's UI: the enabled canvases, controls and lines of one host. Each
 /// frame the host calls <see cref="ProcessPointer"/> at the start of the update stage (press,
-/// release, click and selection against the hit targets of the last layout),
-/// <see cref="Animate"/> in the animation stage, and <see cref="LayoutAndBuild"/> after the late
-/// update (tints, layout, draw list and hit targets). All of it runs headless; only drawing the
+/// release, click and selection against the hit targets of the last layout) and
+/// <see cref="LayoutAndBuild"/> after the late update (tints, layout, draw list and hit targets). All of it runs headless; only drawing the
 /// list needs a window. Main thread only.
 /// </summary>
 internal sealed partial class UISystem
@@ -18,15 +14,12 @@ internal sealed partial class UISystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Graphic> _fading = new();
-    private readonly List<UIStatePlayer> _players = new();
-    private readonly List<UIStatePlayer> _playersScratch = new();
     private GameObject? _selected;
 
     public UISystem(EngineHost host, UIDrawList draw)
     {
         _host = host;
         _draw = draw;
-        RegisterAnimationLoaders(host);
     }
 
     /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
@@ -57,26 +50,6 @@ internal sealed partial class UISystem
 
     public void AddFading(Graphic g) => _fading.Add(g);
 
-    public void AddPlayer(UIStatePlayer p)
-    {
-        if (!_players.Contains(p))
-            _players.Add(p);
-    }
-
-    public void RemovePlayer(UIStatePlayer p) => _players.Remove(p);
-
-    /// <summary>Advances every enabled state player and applies its pose (animation stage).</summary>
-    public void Animate(float scaledDt, float unscaledDt)
-    {
-        _playersScratch.Clear();
-        _playersScratch.AddRange(_players);
-        foreach (var p in _playersScratch)
-        {
-            if (p != null && p.IsActiveAndEnabled)
-                p.Tick(p.UnscaledTime ? unscaledDt : scaledDt);
-        }
-    }
-
     /// <summary>Tints, layout, draw list and hit targets for this frame (after the late update).</summary>
     public void LayoutAndBuild()
     {
@@ -98,27 +71,6 @@ internal sealed partial class UISystem
                 g.Fading = false;
             _fading[i] = _fading[^1];
             _fading.RemoveAt(_fading.Count - 1);
-        }
-    }
-
-    // Clips and controllers as resources: "<path>.anim.json" and "<path>.controller.json".
-    private static void RegisterAnimationLoaders(EngineHost host)
-    {
-        host.Content.RegisterLoader<AnimationClip>(".anim.json", (file, _) => AsContentError(file, () => AnimationClipJson.Load(file)));
-        host.Content.RegisterLoader<AnimatorController>(".controller.json", (file, _) => AsContentError(file, () =>
-            AnimatorControllerJson.Parse(File.ReadAllText(file), file, clip =>
-                host.Content.Load<AnimationClip>(clip) ?? throw new FileNotFoundException($"no clip resource '{clip}' (a file '{clip}.anim.json' under Resources)"))));
-    }
-
-    private static T AsContentError<T>(string file, Func<T> load)
-    {
-        try
-        {
-            return load();
-        }
-        catch (AnimationContentException ex)
-        {
-            throw new ContentException(file, ex.Field, ex.Message, ex);
         }
     }
 }

@@ -62,8 +62,9 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     private bool Upload(Mesh mesh, out RL.Mesh gpu)
     {
         gpu = default;
-        var verts = mesh.Vertices;
-        var tris = mesh.Triangles;
+        // Spans, not the array properties: those would trim a mesh that is rewritten every frame.
+        var verts = mesh.VertexData;
+        var tris = mesh.TriangleData;
         if (verts.Length == 0 || tris.Length < 3)
             return false;
         if (verts.Length > ushort.MaxValue)
@@ -80,15 +81,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         var n = gpu.NormalsAs<Vector3>();
         var uv = gpu.TexCoordsAs<Vector2>();
         var idx = gpu.IndicesAs<ushort>();
-        var normals = mesh.Normals;
-        var uvs = mesh.UV;
+        var normals = mesh.NormalData;
+        var uvs = mesh.UVData;
         for (int i = 0; i < verts.Length; i++)
         {
             v[i] = verts[i];
             n[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
             uv[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
         }
-        var colors = mesh.Colors;
+        var colors = mesh.ColorData;
         if (colors.Length == verts.Length)
         {
             gpu.AllocColors();

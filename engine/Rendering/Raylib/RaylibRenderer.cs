@@ -133,11 +133,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
             DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
         }
+        DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    // Unlit flat-coloured cubes through raylib's own batch; bursts hold a few dozen particles.
+    private static void DrawParticles(RenderRegistry registry)
+    {
+        foreach (var burst in registry.EnabledParticleBursts)
+        {
+            foreach (ref readonly var p in burst.Particles)
+                DrawCubeV(p.Position, new Vector3(p.Size), RaylibConvert.ToRaylib(p.Color));
+        }
     }
 
     private void DrawOverlay()

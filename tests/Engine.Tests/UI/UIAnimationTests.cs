@@ -3,7 +3,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-public sealed class StatePlayerTests : IDisposable
+public sealed class UIAnimationTests : IDisposable
 {
     private readonly TestEngine _engine = new();
 
@@ -16,43 +16,31 @@ public sealed class StatePlayerTests : IDisposable
         [
             new AnimationBinding("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 1f, 100f)),
             new AnimationBinding("Child", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 1f, 1f, 0f)),
+            new AnimationBinding("", AnimatedProperty.ColorG, AnimationCurve.Linear(0f, 1f, 1f, 0f)),
         ])),
     ]);
 
     [Fact]
-    public void A_played_state_moves_the_object_and_layout_keeps_the_animated_position()
+    public void An_animated_position_is_kept_by_layout_and_colour_and_alpha_reach_the_graphic_and_group()
     {
         var canvas = UIBuilder.Canvas();
         var box = UIBuilder.Box("box", canvas.Transform, Vector2.Zero, new(100, 100));
         var child = UIBuilder.Box("Child", box, Vector2.Zero, new(10, 10));
-        var player = box.With<UIStatePlayer>();
-        player.SetController(Controller());
+        var group = child.With<CanvasGroup>();
+        var image = box.With<Image>();
+        var animator = box.With<Animator>();
+        animator.Controller = Controller();
         _engine.Step();
 
-        player.Play("Slide", 0, 0f);
+        animator.Play("Slide", 0, 0f);
         _engine.Step(30);
         UIBuilder.AssertRect(new Rect(270, 430, 100, 100), UIBuilder.ScreenRect(box), 0.05f);
-        Assert.Equal(0.5f, child.GameObject.GetComponent<CanvasGroup>()!.Alpha, 2);
+        Assert.Equal(0.5f, group.Alpha, 2);
+        Assert.Equal(0.5f, image.Color.G, 2);
 
         _engine.Step(60);
         Assert.Equal(100f, box.AnchoredPosition.X, 3);
-        Assert.True(player.GetCurrentStateInfo(0).NormalizedTime >= 1f);
-    }
-
-    [Fact]
-    public void A_switched_off_player_holds_its_pose()
-    {
-        var canvas = UIBuilder.Canvas();
-        var box = UIBuilder.Box("box", canvas.Transform, Vector2.Zero, new(100, 100));
-        UIBuilder.Box("Child", box, Vector2.Zero, new(10, 10));
-        var player = box.With<UIStatePlayer>();
-        player.SetController(Controller());
-        player.Play("Slide", 0, 0f);
-        _engine.Step(15);
-        player.Enabled = false;
-        float x = box.LocalPosition.X;
-        _engine.Step(15);
-        Assert.Equal(x, box.LocalPosition.X);
+        UIBuilder.AssertRect(new Rect(320, 430, 100, 100), UIBuilder.ScreenRect(box), 0.05f);
     }
 
     [Theory]

@@ -1,0 +1,88 @@
+using Engine.Content;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// The engine's animation stage: once per frame, after timed routines, every enabled animator on
+/// an active object advances by the frame's game time and applies its pose. Also teaches the
+/// content library to load clips ("&lt;path&gt;.anim.json") and controllers
+/// ("&lt;path&gt;.controller.json"). Owned by the host's subsystems; main thread only.
+/// </summary>
+internal sealed class AnimationSystem
+{
+    private readonly EngineHost _host;
+    private readonly List<Animator> _animators = new();
+    private Animator[] _pass = [];
+
+    public AnimationSystem(EngineHost host)
+    {
+        _host = host;
+        host.Content.RegisterLoader<AnimationClip>(".anim.json", LoadClip);
+        host.Content.RegisterLoader<AnimatorController>(".controller.json", LoadController);
+    }
+
+    /// <summary>Animators that the stage advances.</summary>
+    public int Count => _animators.Count;
+
+    internal void Add(Animator animator) => _animators.Add(animator);
+
+    internal void Remove(Animator animator) => _animators.Remove(animator);
+
+    /// <summary>Advances and applies every enabled animator by <paramref name="deltaTime"/> seconds of game time.</summary>
+    public void Advance(float deltaTime)
+    {
+        // A pose may switch objects (and their animators) off or on; walk a snapshot and skip
+        // the ones that went off during this pass.
+        int n = _animators.Count;
+        if (_pass.Length < n)
+            _pass = new Animator[Math.Max(n, _pass.Length * 2)];
+        _animators.CopyTo(_pass);
+        for (int i = 0; i < n; i++)
+        {
+            var animator = _pass[i];
+            if (!animator.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                animator.Advance(deltaTime);
+            }
+            catch (Exception ex) when (!_host.Options.RethrowExceptions)
+            {
+                _host.Log.Exception(ex, $"Animator on '{animator.Name}'");
+            }
+        }
+        Array.Clear(_pass, 0, n);
+    }
+
+    private static AnimationClip LoadClip(string file, string path)
+    {
+        try
+        {
+            return AnimationClipJson.Parse(File.ReadAllText(file), file);
+        }
+        catch (AnimationContentException ex)
+        {
+            throw new ContentException(file, ex.Field, ex.Problem, ex);
+        }
+    }
+
+    private AnimatorController LoadController(string file, string path)
+    {
+        try
+        {
+            return AnimatorControllerJson.Parse(File.ReadAllText(file), file, ResolveClip);
+        }
+        catch (AnimationContentException ex)
+        {
+            throw new ContentException(file, ex.Field, ex.Problem, ex);
+        }
+    }
+
+    // A controller names its clips by resource path, with or without the "@" of scene files.
+    private AnimationClip ResolveClip(string reference)
+    {
+        string path = reference.StartsWith('@') ? reference[1..] : reference;
+        return _host.Content.Load<AnimationClip>(path)
+            ?? throw new FileNotFoundException($"there is no clip file \"{path}.anim.json\" in the resources folder.");
+    }
+}
