@@ -2,9 +2,10 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Decoded sound: float samples in -1..1, interleaved when stereo. Immutable once made, so one clip
-/// may play on any number of voices at once.
+/// may play on any number of voices at once. An asset, so content can name a clip file as "@path";
+/// a file's clip is named after the file, without folder or extension.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : Asset
 {
     public const int MaxChannels = 2;
     public const int MinFrequency = 1000;
@@ -20,9 +21,6 @@ public sealed class AudioClip
         Frequency = frequency;
         Samples = data.Length / channels;
     }
-
-    /// <summary>The clip's name; for a file, its name without folder or extension.</summary>
-    public string Name { get; }
 
     /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels { get; }

@@ -8,10 +8,20 @@ internal static class TypeIndex
 {
     private static readonly ConcurrentDictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
 
+    private static readonly object s_loadGate = new();
+    private static bool s_referencesLoaded;
+
     /// <summary>Finds a concrete component type; a short name must be unambiguous.</summary>
     public static Type Resolve(string name, string file, string field)
     {
-        var type = s_byName.GetOrAdd(name, Find);
+        if (!s_byName.TryGetValue(name, out var type))
+        {
+            LoadReferencedAssemblies();
+            type = Find(name);
+            // Misses are not remembered: an assembly loaded later may still bring the type.
+            if (type is not null)
+                s_byName[name] = type;
+        }
         if (type is null)
         {
             var matches = Candidates(name).ToList();
@@ -20,6 +30,39 @@ internal static class TypeIndex
                 : $"unknown component type '{name}'");
         }
         return type;
+    }
+
+    /// <summary>Content may name types of assemblies the program references but has not
+    /// touched yet (the game's components); load them all once before the first lookup.</summary>
+    private static void LoadReferencedAssemblies()
+    {
+        lock (s_loadGate)
+        {
+            if (s_referencesLoaded)
+                return;
+            s_referencesLoaded = true;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var pending = new Stack<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
+            while (pending.Count > 0)
+            {
+                var asm = pending.Pop();
+                if (!seen.Add(asm.FullName ?? asm.GetName().Name ?? ""))
+                    continue;
+                foreach (var reference in asm.GetReferencedAssemblies())
+                {
+                    if (seen.Contains(reference.FullName))
+                        continue;
+                    try
+                    {
+                        pending.Push(Assembly.Load(reference));
+                    }
+                    catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+                    {
+                        // Framework facades that are not present are no source of components.
+                    }
+                }
+            }
+        }
     }
 
     private static Type? Find(string name)

@@ -15,11 +15,20 @@ internal sealed class EngineSubsystems : IDisposable
         Content.AssetLoaders.RegisterEngineAssets(host);
         Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
+        global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
+        HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
+        Android = new Platform.AndroidBridge(HapticFeedback);
         Physics = new Physics.PhysicsSystem(host);
         UI = new UI.UISystem(host, UIDraw);
     }
 
     public Physics.PhysicsSystem Physics { get; }
+
+    /// <summary>The desktop stand-in for the device's Java classes, permissions and facts.</summary>
+    public Platform.AndroidBridge Android { get; }
+
+    /// <summary>The view's haptic feedback; the render back end shows it as a nudge.</summary>
+    public Platform.HapticFeedback HapticFeedback { get; }
 
     public Audio.AudioSystem Audio { get; }
 

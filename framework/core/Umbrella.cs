@@ -35,13 +35,6 @@ public sealed partial class Umbrella
 
     public bool HasHaptics => m_hapticsAccess is not null;
 
-    /// <summary>Fills a slot; each is filled once by the start-up.</summary>
-    internal void SetCore(CoreAccess access) => m_coreAccess = access;
-
-    internal void SetAudio(AudioAccess access) => m_audioAccess = access;
-
-    internal void SetHaptics(HapticsAccess access) => m_hapticsAccess = access;
-
     /// <summary>Access to save data, statistics, device settings, notifications, core UI and network state.</summary>
     public sealed partial class CoreAccess
     {

@@ -53,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public void Render(RenderContext context)
     {
+        Nudge = context.Subsystems.HapticFeedback.CurrentOffset;
         _meshes.BeginFrame();
         int screenH = GetScreenHeight();
         BeginDrawing();

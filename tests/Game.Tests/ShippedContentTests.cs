@@ -1,6 +1,7 @@
+using Engine;
 using Engine.Content;
 
-namespace Engine.Tests.Content;
+namespace Game.Tests;
 
 /// <summary>Loads every scene and resource the game ships, so a broken file fails here and not
 /// in front of a player.</summary>

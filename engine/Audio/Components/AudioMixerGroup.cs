@@ -1,0 +1,42 @@
+using Engine.Content;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// A group of the running engine's mixer, named in content as {"Name": "SFX"} and bound to the
+/// live group on first use. An audio source routed to it is summed into that group.
+/// </summary>
+[Serializable]
+public sealed class AudioMixerGroup : IContentValidated
+{
+    [NonSerialized]
+    private MixerGroup? m_group;
+
+    /// <summary>For the content loader; name the group with <see cref="Name"/>.</summary>
+    public AudioMixerGroup()
+    {
+    }
+
+    internal AudioMixerGroup(MixerGroup group)
+    {
+        Name = group.Name;
+        m_group = group;
+    }
+
+    /// <summary>The group's name in the mixer asset.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>Position in the mixer's group list (the channel number).</summary>
+    public int Index => Resolve().Index;
+
+    internal MixerGroup Resolve() =>
+        m_group ??= EngineHost.Require().Subsystems.Audio.Mixer.FindGroup(Name)
+            ?? throw new InvalidOperationException($"The mixer has no group named '{Name}'; use one of the groups of {AudioSystem.MixerResourcePath}.");
+
+    string? IContentValidated.Validate() =>
+        EngineHost.Current is { } host && host.Subsystems.Audio.Mixer.FindGroup(Name) == null
+            ? $"the mixer has no group named '{Name}'"
+            : null;
+
+    public override string ToString() => Name;
+}

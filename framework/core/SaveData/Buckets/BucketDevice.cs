@@ -1,0 +1,16 @@
+namespace OrvCore.SaveData;
+
+/// <summary>The device identifier.</summary>
+public sealed class BucketDevice : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_DEVICE";
+    public const string VENDOR_ID = "vendor_id";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        AddKey(keyBucketDict, VENDOR_ID);
+    }
+}

@@ -1,0 +1,18 @@
+namespace OrvCore.SaveData;
+
+/// <summary>Consent records; the keys are prefixes meant to take a sub-key.</summary>
+public sealed class BucketGDPR : BucketBase
+{
+    public const string BUCKET_KEY = "GDPR";
+    public const string AGREED = "agreed_";
+    public const string TIME_AGREED = "time_agreed_";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        AddKey(keyBucketDict, AGREED);
+        AddKey(keyBucketDict, TIME_AGREED);
+    }
+}
