@@ -97,6 +97,7 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Input);
         RunFixedSteps();
         Timings.End(EngineStage.FixedSteps);
+        Subsystems.UI.ProcessPointer();
         World.RunStartAndUpdate();
         Timings.End(EngineStage.Update);
         World.Routines.ResumeAll();

@@ -20,6 +20,7 @@ internal sealed class EngineSubsystems : IDisposable
         Android = new Platform.AndroidBridge(HapticFeedback);
         Physics = new Physics.PhysicsSystem(host);
         Navigation = new Navigation.NavigationSystem();
+        UI = new UI.UISystem(host, UIDraw);
     }
 
     public Navigation.NavigationSystem Navigation { get; }
@@ -43,6 +44,9 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>What the UI draws this frame; filled before render.</summary>
     public UI.UIDrawList UIDraw { get; } = new();
 
+    /// <summary>Canvases, pointer selection and lines.</summary>
+    public UI.UISystem UI { get; }
+
     public void StepPhysics(float dt) => Physics.Step(dt);
 
     public void MoveAgentsAndAnimate(float dt)
@@ -52,7 +56,7 @@ internal sealed class EngineSubsystems : IDisposable
         Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }
 
-    public void AfterLateUpdate() { }
+    public void AfterLateUpdate() => UI.LayoutAndBuild();
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 

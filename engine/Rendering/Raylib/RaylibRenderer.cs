@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
+    private readonly RaylibLineDrawer _lines = new();
     private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _defaultTexture;
@@ -136,6 +137,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
+        _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }

@@ -4,15 +4,17 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Rendering.Raylib;
 
-/// <summary>Draws the UI's command list over the 3D view: rectangles (optionally rounded),
-/// images with fill modes, and text in the UI's fonts.</summary>
+/// <summary>Draws the UI's command list over the 3D view: meshes as immediate-mode triangles
+/// (textured or plain), and text lines in the UI's fonts at the positions the UI laid out.</summary>
 internal sealed class RaylibUIDrawer : IDisposable
 {
-    private const int FontAtlasSize = 64;
+    // Triangles per immediate-mode batch check; well under raylib's default batch size.
+    private const int TrianglesPerChunk = 1024;
     private readonly RaylibTextures _textures;
     private readonly Log _log;
     private readonly Dictionary<string, RL.Font?> _fonts = new(StringComparer.Ordinal);
-    private static readonly int[] Codepoints = Enumerable.Range(32, 224).ToArray();
+    private static readonly int[] Codepoints =
+        Enumerable.Range(FontMetrics.FirstCodepoint, FontMetrics.EndCodepoint - FontMetrics.FirstCodepoint).ToArray();
 
     public RaylibUIDrawer(RaylibTextures textures, Log log)
     {
@@ -22,134 +24,62 @@ internal sealed class RaylibUIDrawer : IDisposable
 
     public void Draw(UIDrawList list, int screenHeight)
     {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
         foreach (var cmd in list.Commands)
         {
-            if (cmd.Clip is { } clip)
+            if (cmd.Kind == UIDrawKind.Mesh)
+                DrawMesh(list, cmd, screenHeight);
+            else
+                DrawLabel(cmd, screenHeight);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(UIDrawList list, in UIDrawCommand cmd, int screenHeight)
+    {
+        uint textureId = 0;
+        if (cmd.Texture is { } texture && _textures.TryGet(texture, out var gpu))
+            textureId = gpu.Id;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        int end = cmd.IndexStart + cmd.IndexCount;
+        for (int chunk = cmd.IndexStart; chunk < end; chunk += TrianglesPerChunk * 3)
+        {
+            int stop = Math.Min(end, chunk + TrianglesPerChunk * 3);
+            RL.Rlgl.CheckRenderBatchLimit(stop - chunk);
+            RL.Rlgl.SetTexture(textureId);
+            RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+            for (int i = chunk; i < stop; i++)
             {
-                var c = RaylibConvert.ToRaylib(clip, screenHeight);
-                BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+                var v = vertices[indices[i]];
+                var c = RaylibConvert.ToRaylib(v.Color);
+                RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                RL.Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+                RL.Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
             }
-            switch (cmd.Kind)
-            {
-                case UIDrawKind.Rectangle:
-                    DrawBox(cmd, screenHeight);
-                    break;
-                case UIDrawKind.Image:
-                    DrawImage(cmd, screenHeight);
-                    break;
-                case UIDrawKind.Text:
-                    DrawLabel(cmd, screenHeight);
-                    break;
-            }
-            if (cmd.Clip is not null)
-                EndScissorMode();
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
         }
-    }
-
-    private static void DrawBox(in UIDrawCommand cmd, int screenHeight)
-    {
-        var r = RaylibConvert.ToRaylib(cmd.Rect, screenHeight);
-        var color = RaylibConvert.ToRaylib(cmd.Color);
-        if (cmd.CornerRadius > 0f)
-        {
-            float roundness = Math.Clamp(cmd.CornerRadius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-            DrawRectangleRounded(r, roundness, 8, color);
-        }
-        else
-        {
-            DrawRectangleRec(r, color);
-        }
-    }
-
-    private void DrawImage(in UIDrawCommand cmd, int screenHeight)
-    {
-        if (cmd.Texture is null || !_textures.TryGet(cmd.Texture, out var tex))
-        {
-            DrawBox(cmd, screenHeight);
-            return;
-        }
-        var rect = cmd.Rect;
-        var source = new RL.Rectangle(0, 0, tex.Width, tex.Height);
-        float fill = Mathf.Clamp01(cmd.FillAmount);
-        switch (cmd.Fill)
-        {
-            case ImageFill.Horizontal:
-                rect.Width *= fill;
-                source.Width *= fill;
-                break;
-            case ImageFill.Vertical:
-                // Fills from the bottom up: keep the lower part of the image.
-                rect.Height *= fill;
-                source.Y = tex.Height * (1f - fill);
-                source.Height *= fill;
-                break;
-            case ImageFill.Radial360 when fill < 1f:
-                DrawRadial(cmd, screenHeight, fill);
-                return;
-        }
-        DrawTexturePro(tex, source, RaylibConvert.ToRaylib(rect, screenHeight), Vector2.Zero, 0f, RaylibConvert.ToRaylib(cmd.Color));
-    }
-
-    private static void DrawRadial(in UIDrawCommand cmd, int screenHeight, float fill)
-    {
-        var r = RaylibConvert.ToRaylib(cmd.Rect, screenHeight);
-        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        float radius = MathF.Min(r.Width, r.Height) / 2f;
-        // Clockwise from the top, as a radial fill reads.
-        DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, 48, RaylibConvert.ToRaylib(cmd.Color));
     }
 
     private void DrawLabel(in UIDrawCommand cmd, int screenHeight)
     {
-        if (string.IsNullOrEmpty(cmd.Text))
+        if (string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0f)
             return;
-        var (text, bold) = StripBold(cmd.Text);
-        var font = GetFont(cmd.Font, bold);
-        float size = cmd.FontSize > 0f ? cmd.FontSize : 24f;
-        float spacing = size / 20f;
-        var r = RaylibConvert.ToRaylib(cmd.Rect, screenHeight);
-        var lines = text.Split('\n');
-        float lineHeight = size * 1.15f;
-        float blockHeight = lineHeight * lines.Length;
-        int col = (int)cmd.Alignment % 3;
-        int row = (int)cmd.Alignment / 3;
-        float y = row switch
-        {
-            0 => r.Y,
-            1 => r.Y + (r.Height - blockHeight) / 2f,
-            _ => r.Y + r.Height - blockHeight,
-        };
-        var color = RaylibConvert.ToRaylib(cmd.Color);
-        foreach (var line in lines)
-        {
-            var measured = MeasureTextEx(font, line, size, spacing);
-            float x = col switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - measured.X) / 2f,
-                _ => r.X + r.Width - measured.X,
-            };
-            DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
-            y += lineHeight;
-        }
+        var font = GetFont(cmd.FontFile);
+        var position = new Vector2(MathF.Round(cmd.Position.X), MathF.Round(screenHeight - cmd.Position.Y));
+        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, RaylibConvert.ToRaylib(cmd.Color));
     }
 
-    /// <summary>Removes &lt;b&gt; tags; a label with any bold part is drawn in the bold face.</summary>
-    private static (string Text, bool Bold) StripBold(string text)
+    private RL.Font GetFont(string? path)
     {
-        if (!text.Contains("<b>", StringComparison.Ordinal))
-            return (text, false);
-        return (text.Replace("<b>", "", StringComparison.Ordinal).Replace("</b>", "", StringComparison.Ordinal), true);
-    }
-
-    private RL.Font GetFont(Font? font, bool bold)
-    {
-        string? path = font is null ? null : bold && font.BoldFilePath.Length > 0 ? font.BoldFilePath : font.FilePath;
         if (path is null)
             return GetFontDefault();
         if (!_fonts.TryGetValue(path, out var loaded))
         {
-            var f = LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
+            var f = LoadFontEx(path, FontMetrics.AtlasSize, Codepoints, Codepoints.Length);
             if (IsFontValid(f))
             {
                 SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);

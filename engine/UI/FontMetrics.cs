@@ -1,0 +1,203 @@
+using System.Buffers.Binary;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Horizontal metrics of one TrueType face, read from its head, hhea, hmtx and cmap tables, for
+/// measuring text without a window. Advances are rounded the way the window's text drawer
+/// places glyphs (whole pixels at <see cref="AtlasSize"/>, then scaled), so a line measured here
+/// is as wide as the line drawn. Sizes are the face's pixel height: ascender to descender.
+/// Immutable once read.
+/// </summary>
+public sealed class FontMetrics
+{
+    /// <summary>The pixel height the drawer rasterises glyphs at; advances are whole pixels there.</summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>First and one past the last code point the drawer loads; others draw as '?'.</summary>
+    public const int FirstCodepoint = 32;
+    public const int EndCodepoint = 256;
+
+    private readonly float[] _advance = new float[EndCodepoint - FirstCodepoint];
+
+    private FontMetrics(string file, float ascent, float descent, float lineGap)
+    {
+        File = file;
+        Ascent = ascent;
+        Descent = descent;
+        LineGap = lineGap;
+    }
+
+    public string File { get; }
+
+    /// <summary>Ascender, as a fraction of the pixel height (ascender + |descender| = 1).</summary>
+    public float Ascent { get; }
+
+    /// <summary>Descender below the baseline as a positive fraction of the pixel height.</summary>
+    public float Descent { get; }
+
+    /// <summary>Extra gap between lines as a fraction of the pixel height.</summary>
+    public float LineGap { get; }
+
+    /// <summary>Advance of <paramref name="c"/> at pixel height 1; characters the drawer does
+    /// not load measure as '?'.</summary>
+    public float Advance(char c)
+    {
+        int i = c - FirstCodepoint;
+        if ((uint)i >= (uint)_advance.Length)
+            i = '?' - FirstCodepoint;
+        return _advance[i];
+    }
+
+    /// <summary>Width of <paramref name="text"/> at pixel height <paramref name="size"/>.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        float w = 0f;
+        foreach (char c in text)
+            w += Advance(c);
+        return w * size;
+    }
+
+    /// <summary>Reads a .ttf file; throws <see cref="InvalidDataException"/> with the reason
+    /// when it is not a TrueType font this reader understands.</summary>
+    public static FontMetrics Read(string file)
+    {
+        var data = System.IO.File.ReadAllBytes(file);
+        try
+        {
+            return Parse(data, file);
+        }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException($"Font '{file}' is truncated or damaged.", ex);
+        }
+    }
+
+    private static FontMetrics Parse(byte[] data, string file)
+    {
+        var span = data.AsSpan();
+        int numTables = U16(span, 4);
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + 16 * i;
+            var tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(span[(rec + 8)..]);
+            switch (tag)
+            {
+                case "head": head = offset; break;
+                case "hhea": hhea = offset; break;
+                case "hmtx": hmtx = offset; break;
+                case "cmap": cmap = offset; break;
+                case "maxp": maxp = offset; break;
+            }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || maxp < 0)
+            throw new InvalidDataException($"Font '{file}' lacks one of the head, hhea, hmtx, cmap and maxp tables.");
+
+        int ascender = I16(span, hhea + 4);
+        int descender = I16(span, hhea + 6);
+        int lineGap = I16(span, hhea + 8);
+        int hMetrics = U16(span, hhea + 34);
+        int numGlyphs = U16(span, maxp + 4);
+        float height = ascender - descender;
+        if (height <= 0f || hMetrics == 0)
+            throw new InvalidDataException($"Font '{file}' has no usable vertical metrics.");
+
+        var metrics = new FontMetrics(file, ascender / height, -descender / height, lineGap / height);
+        var lookup = CmapLookup.Find(span, cmap, file);
+        float scale = AtlasSize / height;
+        for (int c = FirstCodepoint; c < EndCodepoint; c++)
+        {
+            int glyph = lookup.Glyph(span, c);
+            if (glyph >= numGlyphs)
+                glyph = 0;
+            int advance = U16(span, hmtx + 4 * Math.Min(glyph, hMetrics - 1));
+            metrics._advance[c - FirstCodepoint] = MathF.Floor(advance * scale) / AtlasSize;
+        }
+        return metrics;
+    }
+
+    private static int U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s[at..]);
+
+    private static int I16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadInt16BigEndian(s[at..]);
+
+    /// <summary>The Unicode subtable of a cmap: format 4 (basic plane) or 12 (full range).</summary>
+    private readonly struct CmapLookup
+    {
+        private readonly int _offset;
+        private readonly int _format;
+
+        private CmapLookup(int offset, int format)
+        {
+            _offset = offset;
+            _format = format;
+        }
+
+        public static CmapLookup Find(ReadOnlySpan<byte> s, int cmap, string file)
+        {
+            int count = U16(s, cmap + 2);
+            int best = -1, bestRank = -1;
+            for (int i = 0; i < count; i++)
+            {
+                int rec = cmap + 4 + 8 * i;
+                int platform = U16(s, rec), encoding = U16(s, rec + 2);
+                int sub = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(s[(rec + 4)..]);
+                int format = U16(s, sub);
+                bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+                if (!unicode || format is not (4 or 12))
+                    continue;
+                int rank = format == 12 ? 2 : 1;
+                if (rank > bestRank)
+                {
+                    best = sub;
+                    bestRank = rank;
+                }
+            }
+            if (best < 0)
+                throw new InvalidDataException($"Font '{file}' has no Unicode character map this reader understands (format 4 or 12).");
+            return new CmapLookup(best, U16(s, best));
+        }
+
+        public int Glyph(ReadOnlySpan<byte> s, int c) => _format == 12 ? Format12(s, c) : Format4(s, c);
+
+        private int Format4(ReadOnlySpan<byte> s, int c)
+        {
+            int segCount = U16(s, _offset + 6) / 2;
+            int ends = _offset + 14;
+            int starts = ends + 2 * segCount + 2;
+            int deltas = starts + 2 * segCount;
+            int ranges = deltas + 2 * segCount;
+            for (int seg = 0; seg < segCount; seg++)
+            {
+                if (U16(s, ends + 2 * seg) < c)
+                    continue;
+                int start = U16(s, starts + 2 * seg);
+                if (start > c)
+                    return 0;
+                int delta = U16(s, deltas + 2 * seg);
+                int rangeAt = ranges + 2 * seg;
+                int range = U16(s, rangeAt);
+                if (range == 0)
+                    return (c + delta) & 0xFFFF;
+                int glyph = U16(s, rangeAt + range + 2 * (c - start));
+                return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+            }
+            return 0;
+        }
+
+        private int Format12(ReadOnlySpan<byte> s, int c)
+        {
+            uint groups = BinaryPrimitives.ReadUInt32BigEndian(s[(_offset + 12)..]);
+            for (uint g = 0; g < groups; g++)
+            {
+                int at = _offset + 16 + (int)(12 * g);
+                uint first = BinaryPrimitives.ReadUInt32BigEndian(s[at..]);
+                uint last = BinaryPrimitives.ReadUInt32BigEndian(s[(at + 4)..]);
+                if (c >= first && c <= last)
+                    return (int)(BinaryPrimitives.ReadUInt32BigEndian(s[(at + 8)..]) + (c - first));
+            }
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,330 @@
+namespace Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at spaces (and inside words too long for a line) to fit the width.</summary>
+    Wrap,
+
+    /// <summary>Lines break only at newlines and may run past the rectangle.</summary>
+    Overflow,
+}
+
+/// <summary>
+/// A text label. Sizes are canvas units of line height (ascender to descender). Lines are laid
+/// out here, headless, from the font's advance widths: word wrap, alignment, "&lt;b&gt;" rich-text
+/// runs in the bold face, and best fit (the largest whole size from the minimum to the maximum
+/// at which the text fits the rectangle). Without a font, widths are estimated at 0.55 of the
+/// size per character and the window's built-in font draws it.
+/// </summary>
+public class Text : Graphic
+{
+    private const float EstimatedAdvance = 0.55f;
+    private string _value = "";
+    private Font? _font;
+    private int _fontSize = 32;
+    private FontStyle _fontStyle;
+    private TextAnchor _alignment;
+    private bool _supportRichText = true;
+    private bool _bestFit;
+    private int _minSize = 10;
+    private int _maxSize = 40;
+    private HorizontalWrapMode _horizontalOverflow;
+    private float _lineSpacing = 1f;
+
+    [NonSerialized] private readonly List<TextRun> _runs = new();
+    [NonSerialized] private readonly List<char> _chars = new();
+    [NonSerialized] private readonly List<bool> _bold = new();
+    [NonSerialized] private readonly List<(int Start, int End)> _lines = new();
+    [NonSerialized] private int _usedSize;
+
+    /// <summary>The text shown, with "&lt;b&gt;…&lt;/b&gt;" marking bold runs when rich text is on.</summary>
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (_value == value)
+                return;
+            _value = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public Font? Font { get => _font; set { _font = value; SetAllDirty(); } }
+
+    /// <summary>Line height in canvas units (whole units, at least 1).</summary>
+    public int FontSize { get => _fontSize; set { _fontSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    public FontStyle FontStyle { get => _fontStyle; set { _fontStyle = value; SetVerticesDirty(); } }
+
+    public TextAnchor Alignment { get => _alignment; set { _alignment = value; SetVerticesDirty(); } }
+
+    public bool SupportRichText { get => _supportRichText; set { _supportRichText = value; SetVerticesDirty(); } }
+
+    /// <summary>Picks the size from <see cref="ResizeTextMinSize"/> to <see cref="ResizeTextMaxSize"/>
+    /// instead of <see cref="FontSize"/>.</summary>
+    public bool ResizeTextForBestFit { get => _bestFit; set { _bestFit = value; SetVerticesDirty(); } }
+
+    public int ResizeTextMinSize { get => _minSize; set { _minSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    public int ResizeTextMaxSize { get => _maxSize; set { _maxSize = Math.Max(1, value); SetVerticesDirty(); } }
+
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set { _horizontalOverflow = value; SetVerticesDirty(); } }
+
+    /// <summary>Multiplier on the distance between lines.</summary>
+    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; SetVerticesDirty(); } }
+
+    /// <summary>The size the last layout used (the best fit's choice, or <see cref="FontSize"/>).</summary>
+    public int ResolvedFontSize
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _usedSize;
+        }
+    }
+
+    /// <summary>The laid-out runs: text, top-left corner in this object's space, face.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _runs;
+        }
+    }
+
+    /// <summary>Width of the widest line at <see cref="FontSize"/> without wrapping, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Parse();
+            float widest = 0f, w = 0f;
+            for (int i = 0; i < _chars.Count; i++)
+            {
+                if (_chars[i] == '\n')
+                {
+                    widest = MathF.Max(widest, w);
+                    w = 0f;
+                    continue;
+                }
+                w += Advance(_chars[i], _bold[i]) * _fontSize;
+            }
+            return MathF.Max(widest, w);
+        }
+    }
+
+    /// <summary>Height of the text wrapped to the current width at <see cref="FontSize"/>, in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Parse();
+            int lines = BreakLines(RectTransform.Rect.Width, _fontSize);
+            return lines * LineHeight(_fontSize);
+        }
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        LayOut(RectTransform.Rect);
+    }
+
+    internal override void AppendDrawCommands(UIDrawList list, in Matrix4x4 toPixels, float alpha, List<UIVertex> scratch)
+    {
+        if (_runs.Count == 0)
+            return;
+        float scale = new Vector2(toPixels.M21, toPixels.M22).Length();
+        var color = Color * TintColor;
+        color.A *= alpha;
+        foreach (var run in _runs)
+        {
+            var p = Vector2.Transform(run.TopLeft, toPixels);
+            list.AddText(run.Text, p, _usedSize * scale, color, _font?.FaceFile(run.Bold));
+        }
+    }
+
+    private void EnsureLaidOut()
+    {
+        if (GameObjectOrNull is not null)
+            Rebuild(RectTransform.Rect);
+    }
+
+    private void LayOut(Rect rect)
+    {
+        _runs.Clear();
+        Parse();
+        int size = _fontSize;
+        if (_bestFit)
+            size = BestFit(rect);
+        _usedSize = size;
+        int count = BreakLines(rect.Width, size);
+        if (_chars.Count == 0)
+            return;
+        float lineHeight = LineHeight(size);
+        float blockHeight = count * lineHeight;
+        float top = rect.YMax - (rect.Height - blockHeight) * _alignment.Vertical();
+        var sb = new System.Text.StringBuilder();
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var (start, end) = _lines[l];
+            float width = 0f;
+            for (int i = start; i < end; i++)
+                width += Advance(_chars[i], _bold[i]) * size;
+            float x = rect.X + (rect.Width - width) * _alignment.Horizontal();
+            float y = top - l * lineHeight;
+            int runStart = start;
+            for (int i = start; i <= end; i++)
+            {
+                if (i < end && _bold[i] == _bold[runStart])
+                    continue;
+                if (i > runStart)
+                {
+                    sb.Clear();
+                    float runWidth = 0f;
+                    for (int k = runStart; k < i; k++)
+                    {
+                        sb.Append(_chars[k]);
+                        runWidth += Advance(_chars[k], _bold[k]) * size;
+                    }
+                    _runs.Add(new TextRun(sb.ToString(), new Vector2(x, y), _bold[runStart]));
+                    x += runWidth;
+                }
+                runStart = i;
+            }
+        }
+    }
+
+    private int BestFit(Rect rect)
+    {
+        int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize);
+        if (!Fits(rect, lo))
+            return lo;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Fits(rect, mid))
+                lo = mid;
+            else
+                hi = mid - 1;
+        }
+        return lo;
+    }
+
+    private bool Fits(Rect rect, int size)
+    {
+        int lines = BreakLines(rect.Width, size);
+        if (lines * LineHeight(size) > rect.Height + 0.001f)
+            return false;
+        foreach (var (start, end) in _lines)
+        {
+            float w = 0f;
+            for (int i = start; i < end; i++)
+                w += Advance(_chars[i], _bold[i]) * size;
+            if (w > rect.Width + 0.001f)
+                return false;
+        }
+        return true;
+    }
+
+    // Fills _lines with [start, end) ranges of _chars; returns the line count.
+    private int BreakLines(float width, int size)
+    {
+        _lines.Clear();
+        int n = _chars.Count;
+        if (n == 0)
+            return 0;
+        bool wrap = _horizontalOverflow == HorizontalWrapMode.Wrap;
+        int lineStart = 0;
+        float lineWidth = 0f;
+        int lastSpace = -1;
+        for (int i = 0; i < n; i++)
+        {
+            char c = _chars[i];
+            if (c == '\n')
+            {
+                _lines.Add((lineStart, i));
+                lineStart = i + 1;
+                lineWidth = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            float adv = Advance(c, _bold[i]) * size;
+            if (wrap && c != ' ' && lineWidth + adv > width + 0.001f && i > lineStart)
+            {
+                if (lastSpace >= lineStart)
+                {
+                    _lines.Add((lineStart, lastSpace));
+                    lineStart = lastSpace + 1;
+                }
+                else
+                {
+                    _lines.Add((lineStart, i));
+                    lineStart = i;
+                }
+                lastSpace = -1;
+                lineWidth = 0f;
+                for (int k = lineStart; k < i; k++)
+                    lineWidth += Advance(_chars[k], _bold[k]) * size;
+            }
+            if (c == ' ')
+                lastSpace = i;
+            lineWidth += adv;
+        }
+        _lines.Add((lineStart, n));
+        return _lines.Count;
+    }
+
+    private float LineHeight(int size)
+    {
+        float gap = _font?.Regular.LineGap ?? 0f;
+        return size * (1f + gap) * _lineSpacing;
+    }
+
+    private float Advance(char c, bool bold) => _font is null ? EstimatedAdvance : _font.Face(bold).Advance(c);
+
+    // Splits the value into characters with a bold flag each; unknown tags stay as written.
+    private void Parse()
+    {
+        _chars.Clear();
+        _bold.Clear();
+        bool baseBold = _fontStyle == FontStyle.Bold;
+        int depth = 0;
+        var s = _value;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (_supportRichText && s[i] == '<')
+            {
+                if (string.CompareOrdinal(s, i, "<b>", 0, 3) == 0)
+                {
+                    depth++;
+                    i += 2;
+                    continue;
+                }
+                if (string.CompareOrdinal(s, i, "</b>", 0, 4) == 0)
+                {
+                    depth = Math.Max(0, depth - 1);
+                    i += 3;
+                    continue;
+                }
+            }
+            if (s[i] == '\r')
+                continue;
+            _chars.Add(s[i]);
+            _bold.Add(baseBold || depth > 0);
+        }
+    }
+}
+
+/// <summary>One laid-out piece of a text label: characters of one face on one line, with the
+/// top-left corner of its line box in the label's own space (canvas units).</summary>
+public readonly record struct TextRun(string Text, Vector2 TopLeft, bool Bold);

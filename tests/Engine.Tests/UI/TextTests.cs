@@ -1,0 +1,131 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class TextTests : IDisposable
+{
+    private readonly TestEngine _engine = new();
+    private readonly Canvas _canvas;
+    private readonly Font _font;
+
+    public TextTests()
+    {
+        _canvas = UIBuilder.Canvas();
+        _font = Engine.Content.Resources.Load<Font>("UI/Fonts/DejaVuSans") ?? throw new InvalidOperationException("The UI font is missing from content.");
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private Text Label(string value, Vector2 size, int fontSize = 20)
+    {
+        var text = UIBuilder.Box("label", _canvas.Transform, Vector2.Zero, size).With<Text>();
+        text.Font = _font;
+        text.FontSize = fontSize;
+        text.Value = value;
+        return text;
+    }
+
+    private float Width(TextRun run, int size) => _font.Face(run.Bold).Measure(run.Text, size);
+
+    // Advance widths of DejaVu Sans in font units (2048 per em, 2384 ascender to descender),
+    // as whole pixels at the drawer's 64-pixel atlas.
+    [Theory]
+    [InlineData(' ', 651)]
+    [InlineData('i', 569)]
+    [InlineData('M', 1767)]
+    [InlineData('W', 2025)]
+    [InlineData('é', 1260)]
+    [InlineData('一', 1087)]
+    public void Advances_come_from_the_faces_horizontal_metrics(char c, int fontUnits)
+    {
+        float expected = MathF.Floor(fontUnits * 64f / 2384f) / 64f;
+        Assert.Equal(expected, _font.Regular.Advance(c));
+    }
+
+    [Fact]
+    public void A_long_label_wraps_at_spaces_and_no_line_is_wider_than_its_rectangle()
+    {
+        const string words = "The path becomes a walkable bridge and little walkers cross it";
+        var text = Label(words, new(200, 400));
+        _engine.Step();
+
+        var runs = text.Runs;
+        Assert.True(runs.Count >= 3, $"expected several lines, got {runs.Count}");
+        Assert.All(runs, r => Assert.True(Width(r, 20) <= 200.01f, $"'{r.Text}' is wider than the label"));
+        Assert.Equal(words, string.Join(' ', runs.Select(r => r.Text)));
+        Assert.Equal(runs.Select((_, i) => 200f - i * 20f), runs.Select(r => r.TopLeft.Y));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -100f, 50f)]
+    [InlineData(TextAnchor.MiddleCenter, 0f, 10f)]
+    [InlineData(TextAnchor.LowerRight, 100f, -30f)]
+    public void Alignment_places_the_line_block_in_the_rectangle(TextAnchor anchor, float x, float top)
+    {
+        var text = Label("MM", new(200, 100));
+        text.Alignment = anchor;
+        _engine.Step();
+
+        float width = _font.Regular.Measure("MM", 20);
+        var run = text.Runs.Single();
+        Assert.Equal(x - width * anchor.Horizontal(), run.TopLeft.X, 3);
+        Assert.Equal(top, run.TopLeft.Y, 3);
+    }
+
+    [Fact]
+    public void Bold_tags_make_runs_in_the_bold_face_side_by_side()
+    {
+        var text = Label("<b>LEVEL</b> 3", new(300, 50));
+        _engine.Step();
+
+        Assert.Equal([("LEVEL", true), (" 3", false)], text.Runs.Select(r => (r.Text, r.Bold)).ToArray());
+        Assert.Equal(text.Runs[0].TopLeft.X + _font.Bold.Measure("LEVEL", 20), text.Runs[1].TopLeft.X, 3);
+        Assert.True(_font.Bold.Measure("LEVEL", 20) > _font.Regular.Measure("LEVEL", 20));
+    }
+
+    [Theory]
+    [InlineData("Saved", 300, 100, 10, 80)]
+    [InlineData("A much longer sentence that has to wrap over lines", 200, 120, 8, 60)]
+    [InlineData("Tiny box", 20, 10, 12, 40)]
+    public void Best_fit_picks_the_largest_size_that_fits_within_the_limits(string value, float w, float h, int min, int max)
+    {
+        var text = Label(value, new(w, h));
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = min;
+        text.ResizeTextMaxSize = max;
+        _engine.Step();
+        int size = text.ResolvedFontSize;
+
+        Assert.InRange(size, min, max);
+        Assert.True(size == min || FitsAt(value, w, h, size), $"size {size} does not fit");
+        Assert.True(size == max || !FitsAt(value, w, h, size + 1), $"size {size + 1} would also fit");
+    }
+
+    // Fit checked from the laid-out lines of a plain label at that size.
+    private bool FitsAt(string value, float w, float h, int size)
+    {
+        var probe = Label(value, new(w, h), size);
+        _engine.Step();
+        var runs = probe.Runs;
+        probe.GameObject.SetActive(false);
+        return runs.Count * size <= h + 0.01f && runs.All(r => Width(r, size) <= w + 0.01f);
+    }
+
+    [Fact]
+    public void Text_is_drawn_as_one_command_per_run_at_the_canvas_scale()
+    {
+        var canvas = UIBuilder.Canvas(new Vector2(1080, 1920));
+        var text = UIBuilder.Box("t", canvas.Transform, Vector2.Zero, new(600, 100)).With<Text>();
+        text.Font = _font;
+        text.FontSize = 40;
+        text.Value = "<b>A</b>B";
+        _canvas.Enabled = false;
+        _engine.Step();
+
+        var commands = _engine.Host.Subsystems.UIDraw.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
+        Assert.Equal(["A", "B"], commands.Select(c => c.Text));
+        Assert.All(commands, c => Assert.Equal(20f, c.FontSize, 3));
+        Assert.Equal(_font.BoldFilePath, commands[0].FontFile);
+        Assert.Equal(_font.FilePath, commands[1].FontFile);
+    }
+}
