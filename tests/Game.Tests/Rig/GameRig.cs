@@ -54,11 +54,11 @@ internal sealed class GameRig : IDisposable
         Step();
     }
 
-    /// <summary>Boots the level and leaves the start screen for play, with no humanoid spawned yet
-    /// beyond what the level spawns in its first frame.</summary>
+    /// <summary>Steps until the level is current (its start put up a fresh start screen), then
+    /// taps once, which puts up the gameplay screen and starts play.</summary>
     public void StartPlaying()
     {
-        Step();
+        Engine.StepUntil(() => Level.Instance != null);
         Tap();
     }
 
