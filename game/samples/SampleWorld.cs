@@ -46,6 +46,8 @@ internal sealed class SampleWorld
     public NavMeshSurface Surface { get; private set; } = null!;
     public HumanoidController HumanoidTemplate { get; private set; } = null!;
     public GameObject ExplosionTemplate { get; private set; } = null!;
+    public GameObject HitTemplate { get; private set; } = null!;
+    public GameObject ShatterTemplate { get; private set; } = null!;
     public Material WaitingMaterial { get; } = new(new Color(0.95f, 0.75f, 0.3f));
     public Material TeamMaterial { get; } = new(new Color(0.3f, 0.6f, 0.95f));
 
@@ -158,7 +160,7 @@ internal sealed class SampleWorld
         var pill = go.AddComponent<PowerPill>();
         pill.m_numOfHumansToSpawn = humans;
         pill.m_visiblePowerPill = visible;
-        pill.m_shatterVFXPrefab = ExplosionTemplate;
+        pill.m_shatterVFXPrefab = ShatterTemplate;
         return pill;
     }
 
@@ -167,9 +169,17 @@ internal sealed class SampleWorld
         // Templates live under an inactive parent: they run nothing, their copies do.
         var shelf = new GameObject("Templates");
         shelf.SetActive(false);
-        ExplosionTemplate = new GameObject("Explosion");
-        ExplosionTemplate.Transform.SetParent(shelf.Transform, false);
+        ExplosionTemplate = Effect(shelf.Transform, "Explosion");
+        HitTemplate = Effect(shelf.Transform, "Hit");
+        ShatterTemplate = Effect(shelf.Transform, "Shatter");
         HumanoidTemplate = BuildHumanoid(shelf.Transform);
+    }
+
+    private static GameObject Effect(Transform shelf, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(shelf, false);
+        return go;
     }
 
     private HumanoidController BuildHumanoid(Transform shelf)
@@ -216,7 +226,7 @@ internal sealed class SampleWorld
         hc.m_deathMode = o.DeathMode;
         hc.m_renderer = renderer;
         hc.m_materials = [WaitingMaterial, TeamMaterial];
-        hc.m_hitFX = ExplosionTemplate;
+        hc.m_hitFX = HitTemplate;
         hc.m_speed = o.TeamSpeed;
         return hc;
     }
