@@ -32,7 +32,6 @@ public sealed class SwipeDetector : Behaviour
         float speed = length / (Time.GameTime - m_mouseDownTime);
         if (!(speed > m_minSpeed && length > m_minDist))
             return;
-        delta /= length;
         float a = Angle(delta, new Vector2(-1f, 0f));
         if (a < m_maxAngleDiff)
         {
@@ -51,13 +50,14 @@ public sealed class SwipeDetector : Behaviour
             m_onSwipeDown.Invoke();
     }
 
-    /// <summary>Unsigned angle between two directions, in degrees (0..180).</summary>
+    /// <summary>Unsigned angle between two directions, in degrees (0..180). Worked in double
+    /// precision so a stroke exactly on a diagonal measures exactly 45 degrees from both axes.</summary>
     private static float Angle(Vector2 from, Vector2 to)
     {
-        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-        if (denominator < 1e-15f)
+        double dot = (double)from.X * to.X + (double)from.Y * to.Y;
+        double denominator = Math.Sqrt(((double)from.X * from.X + (double)from.Y * from.Y) * ((double)to.X * to.X + (double)to.Y * to.Y));
+        if (denominator < 1e-15)
             return 0f;
-        float cos = Math.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f);
-        return MathF.Acos(cos) * Mathf.Rad2Deg;
+        return (float)(Math.Acos(Math.Clamp(dot / denominator, -1.0, 1.0)) * (180.0 / Math.PI));
     }
 }

@@ -1,0 +1,101 @@
+using Engine;
+using Engine.Content;
+using Engine.UI;
+using Game.Tests.Rig;
+using OrvGameplay;
+
+namespace Game.Tests.Screens;
+
+public sealed class ScreenTests
+{
+    [Fact]
+    public void Three_arrivals_of_four_show_75_on_the_gameplay_screen_and_on_the_level_complete_screen()
+    {
+        using var rig = new GameRig();
+        rig.StartPlaying();
+        var game = Assert.IsType<GameScreen>(rig.TopScreen);
+        rig.Step();
+        Assert.Equal("LEVEL 1", game.m_levelNumText.Value);
+        Assert.Equal("0% SAVED ", game.m_numSavedText.Value);
+        var team = new List<HumanoidController>();
+        for (int i = 0; i < 4; i++)
+        {
+            var hc = rig.Humanoids.SpawnAHumanoidOnAnIsland(rig.World.StartIsland.Transform);
+            hc.IsInCameraTeam = true;
+            team.Add(hc);
+        }
+        team[0].ReachedEnd();
+        Assert.Equal("25% SAVED ", game.m_numSavedText.Value);
+        team[1].ReachedEnd();
+        team[2].ReachedEnd();
+        Assert.Equal("75% SAVED ", game.m_numSavedText.Value);
+        team[3].Die(Vector3.Zero);
+        rig.Engine.StepUntil(() => rig.TopScreen is LevelCompleteScreen, 120);
+        rig.Step();
+        Assert.Equal("75% Saved", ((LevelCompleteScreen)rig.TopScreen!).m_numSavedText.Value);
+    }
+
+    [Fact]
+    public void Two_quick_touches_on_the_start_screen_start_the_game_once()
+    {
+        using var rig = new GameRig();
+        rig.Engine.StepUntil(() => Level.Instance != null);
+        rig.Tap();
+        rig.Tap();
+        Assert.Equal(1, rig.Host.Log.History.Count(e => e.Message == "Replace screen GAMEPLAY_SCREEN"));
+        Assert.IsType<GameScreen>(rig.TopScreen);
+    }
+
+    private static Button ButtonOf(UI.Screen screen, string name) =>
+        screen.Transform.Find(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {name}");
+
+    [Fact]
+    public void The_next_button_raises_the_restart_and_the_next_level_comes_up_in_play()
+    {
+        using var rig = new GameRig();
+        rig.StartPlaying();
+        rig.Session.IncNumHumansFinished();
+        rig.Humanoids.DeleteOneHumanoid(null!);
+        var complete = Assert.IsType<LevelCompleteScreen>(rig.TopScreen);
+        int restarts = 0;
+        GameplayEvents.RestartedGame += () => restarts++;
+        ButtonOf(complete, "Panel/NextButton").Press();
+        Assert.Equal(1, restarts);
+        Assert.Equal(1, rig.Session.LevelNumber());
+        Assert.Equal(0, rig.Session.NumHumansSaved());
+    }
+
+    [Fact]
+    public void The_retry_button_restarts_and_plays_the_same_level_again()
+    {
+        using var rig = new GameRig();
+        rig.StartPlaying();
+        rig.Humanoids.DeleteOneHumanoid(null!);
+        var over = Assert.IsType<GameOverScreen>(rig.TopScreen);
+        ButtonOf(over, "Panel/RetryButton").Press();
+        Assert.Equal(GameManager.GameState.PLAYING, rig.Session.m_gameState);
+        Assert.Equal(0, GameProgressManager.CurrentLevel);
+        Assert.Equal(0, rig.Session.LevelNumber());
+    }
+
+    public static TheoryData<string, Type> Templates => new()
+    {
+        { "Prefabs/Screens/StartScreen", typeof(StartScreen) },
+        { "Prefabs/Screens/GameScreen", typeof(GameScreen) },
+        { "Prefabs/Screens/LevelCompleteScreen", typeof(LevelCompleteScreen) },
+        { "Prefabs/Screens/GameOverScreen", typeof(GameOverScreen) },
+        { "Prefabs/Screens/LevelSelectScreen", typeof(LevelSelectScreen) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Each_screen_template_has_its_component_at_the_root_and_readable_text(string path, Type component)
+    {
+        using var engine = new TestEngine();
+        var template = Resources.Load<GameObject>(path)!;
+        Assert.IsType(component, template.GetComponent<UI.Screen>());
+        var texts = template.GetComponentsInChildren<Text>(includeInactive: true);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.NotNull(t.Font));
+    }
+}
