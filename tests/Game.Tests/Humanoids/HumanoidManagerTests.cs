@@ -117,6 +117,21 @@ public sealed class HumanoidManagerTests
     }
 
     [Fact]
+    public void An_arrival_that_ends_while_another_member_walks_decides_nothing_until_the_last_one_leaves()
+    {
+        using var rig = new GameRig();
+        rig.StartPlaying();
+        var team = Spawn(rig, 2, team: true);
+        team[0].ReachedEnd();
+        rig.Engine.Step(100);
+        Assert.True(team[0] == null);
+        Assert.Equal([team[1]], rig.InPlay);
+        Assert.IsType<GameScreen>(rig.TopScreen);
+        team[1].Die(Vector3.Zero);
+        Assert.IsType<LevelCompleteScreen>(rig.TopScreen);
+    }
+
+    [Fact]
     public void The_game_is_lost_when_the_last_team_member_starts_to_die_whoever_still_waits()
     {
         using var rig = new GameRig();

@@ -78,21 +78,21 @@ public sealed class ScreenTests
         Assert.Equal(0, rig.Session.LevelNumber());
     }
 
-    public static TheoryData<string, Type> Templates => new()
+    public static TheoryData<GameScreenManager.ScreenID, Type> Templates => new()
     {
-        { "Prefabs/Screens/StartScreen", typeof(StartScreen) },
-        { "Prefabs/Screens/GameScreen", typeof(GameScreen) },
-        { "Prefabs/Screens/LevelCompleteScreen", typeof(LevelCompleteScreen) },
-        { "Prefabs/Screens/GameOverScreen", typeof(GameOverScreen) },
-        { "Prefabs/Screens/LevelSelectScreen", typeof(LevelSelectScreen) },
+        { GameScreenManager.ScreenID.START_SCREEN, typeof(StartScreen) },
+        { GameScreenManager.ScreenID.GAMEPLAY_SCREEN, typeof(GameScreen) },
+        { GameScreenManager.ScreenID.LEVEL_COMPLETE, typeof(LevelCompleteScreen) },
+        { GameScreenManager.ScreenID.GAME_OVER, typeof(GameOverScreen) },
+        { GameScreenManager.ScreenID.LEVEL_SELECT, typeof(LevelSelectScreen) },
     };
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void Each_screen_template_has_its_component_at_the_root_and_readable_text(string path, Type component)
+    public void Each_screen_identifier_names_a_template_with_its_component_at_the_root_and_readable_text(GameScreenManager.ScreenID id, Type component)
     {
         using var engine = new TestEngine();
-        var template = Resources.Load<GameObject>(path)!;
+        var template = Resources.Load<GameObject>(GameScreenManager.GetScreenName(id))!;
         Assert.IsType(component, template.GetComponent<UI.Screen>());
         var texts = template.GetComponentsInChildren<Text>(includeInactive: true);
         Assert.NotEmpty(texts);
