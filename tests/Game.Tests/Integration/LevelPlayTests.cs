@@ -8,23 +8,21 @@ public sealed class LevelPlayTests
     [Fact]
     public void The_first_level_is_won_by_one_straight_stroke_and_the_saved_level_survives_a_restart()
     {
-        string data;
+        var keep = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
         using (var game = new PlayedGame())
         {
-            data = game.DataDirectory;
             Assert.Equal(0, GameProgressManager.CurrentLevel);
             game.Draw(PlayedGame.Strokes["Level01"]);
             Assert.True(game.PlayUntilDecided(0), "level 1 was lost");
             Assert.Equal(1, GameProgressManager.CurrentLevel);
             Assert.True(GameManager.Instance!.NumHumansSaved() >= 1);
+            // Going to the background saves; only what was saved may survive.
             game.Engine.Host.NotifyPause(true);
+            CopyDirectory(game.DataDirectory, keep);
         }
-        // A new process over the same data folder starts at the next level.
-        var keep = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
-        CopyDirectory(data, keep);
         using var again = new PlayedGame(keep);
         Assert.Equal(1, GameProgressManager.CurrentLevel);
-        Assert.Equal("Level 02", Level.Instance!.name);
+        Assert.Equal("Level 02", Level.Instance!.Name);
     }
 
     public static TheoryData<int> LevelIndices() => new(Enumerable.Range(0, PlayedGame.Strokes.Count));

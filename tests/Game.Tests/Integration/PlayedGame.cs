@@ -95,7 +95,7 @@ internal sealed class PlayedGame : IDisposable
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
-        _engine.StepUntil(() => Level.Instance != null && Level.Instance.name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        _engine.StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
     }
 
     public void Dispose() => _engine.Dispose();
