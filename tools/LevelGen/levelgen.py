@@ -125,21 +125,21 @@ def humanoid():
             {"type": "Animator", "Controller": "@Animations/Humanoid/Body"},
         ],
         "children": [
-            mesh("Pelvis", "Sphere", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28)),
-            mesh("Torso", "Capsule", "TeamWaiting", (0, 0.22, 0), (0.36, 0.42, 0.28), id="torso"),
+            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28)),
+            mesh("Torso", "CapsuleLow", "TeamWaiting", (0, 0.22, 0), (0.36, 0.42, 0.28), id="torso"),
             {"id": "head", "name": "Head", "position": [0, 0.62, 0],
              "components": [{"type": "SphereCollider", "Radius": 0.16, "enabled": False}],
-             "children": [mesh("Face", "Sphere", "Skin", (0, 0, 0), (0.32, 0.32, 0.32)),
-                          mesh("EyeL", "Sphere", "Eye", (-0.06, 0.03, -0.14), (0.05, 0.06, 0.03)),
-                          mesh("EyeR", "Sphere", "Eye", (0.06, 0.03, -0.14), (0.05, 0.06, 0.03))]},
+             "children": [mesh("Face", "SphereLow", "Skin", (0, 0, 0), (0.32, 0.32, 0.32)),
+                          mesh("EyeL", "SphereLow", "Eye", (-0.06, 0.03, -0.14), (0.05, 0.06, 0.03)),
+                          mesh("EyeR", "SphereLow", "Eye", (0.06, 0.03, -0.14), (0.05, 0.06, 0.03))]},
             {"id": "legl", "name": "LegL", "position": [-0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "Capsule", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
             {"id": "legr", "name": "LegR", "position": [0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "Capsule", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
-            {"name": "ArmL", "position": [-0.23, 0.36, 0], "children": [mesh("ArmMesh", "Capsule", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
-            {"name": "ArmR", "position": [0.23, 0.36, 0], "children": [mesh("ArmMesh", "Capsule", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+            {"name": "ArmL", "position": [-0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
+            {"name": "ArmR", "position": [0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
         ],
     }
     write(os.path.join(RES, "Prefabs", "Humanoid.json"), {
@@ -359,7 +359,7 @@ class Level:
         return self
 
     def scene(self):
-        dots = [mesh("Dot", "Sphere", "GuideDot", (r(p[0]), 0.08, r(p[2])), (0.16, 0.06, 0.16)) for p in resample(self.path, 0.9)]
+        dots = [mesh("Dot", "SphereLow", "GuideDot", (r(p[0]), 0.08, r(p[2])), (0.16, 0.06, 0.16)) for p in resample(self.path, 0.9)]
         tutorial = {
             "id": "tutorial", "name": "Tutorial",
             "components": [
