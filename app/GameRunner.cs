@@ -76,6 +76,7 @@ internal sealed class GameRunner
                 RethrowExceptions = false,
                 LogToConsole = true,
                 LogFileName = "causeway.log",
+                ContentAssemblies = [typeof(GameplayEvents).Assembly],
             };
             PointerScript? script = null;
             if (scriptEvents is not null)

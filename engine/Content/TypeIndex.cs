@@ -11,6 +11,20 @@ internal static class TypeIndex
     private static readonly object s_loadGate = new();
     private static bool s_referencesLoaded;
 
+    /// <summary>Makes sure these assemblies (and what they reference) are searched.</summary>
+    public static void Include(IEnumerable<Assembly> assemblies)
+    {
+        lock (s_loadGate)
+        {
+            foreach (var asm in assemblies)
+            {
+                // Touching the assembly loads it; the next lookup scans references again.
+                _ = asm.FullName;
+                s_referencesLoaded = false;
+            }
+        }
+    }
+
     /// <summary>Finds a concrete component type; a short name must be unambiguous.</summary>
     public static Type Resolve(string name, string file, string field)
     {

@@ -27,6 +27,7 @@ public sealed partial class EngineHost : IDisposable
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
             () => Time.FrameCount);
         ContentRoot = ContentLocator.Find(options.ContentRoot);
+        Engine.Content.TypeIndex.Include(options.ContentAssemblies);
         Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
         Random = new RandomSource(options.Seed);
         Screen = new ScreenState();

@@ -33,6 +33,10 @@ public sealed class EngineOptions
 
     public IInputSource? Input { get; set; }
 
+    /// <summary>Assemblies whose components content may name, besides those already loaded
+    /// (the host passes the game's, which brings the framework with it).</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ContentAssemblies { get; set; } = [];
+
     /// <summary>Creates the render back end; null draws nothing (headless).</summary>
     public Func<EngineHost, Rendering.IRenderBackend>? Renderer { get; set; }
 

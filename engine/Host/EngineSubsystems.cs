@@ -19,8 +19,11 @@ internal sealed class EngineSubsystems : IDisposable
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
         Android = new Platform.AndroidBridge(HapticFeedback);
         Physics = new Physics.PhysicsSystem(host);
+        Navigation = new Navigation.NavigationSystem();
         UI = new UI.UISystem(host, UIDraw);
     }
+
+    public Navigation.NavigationSystem Navigation { get; }
 
     public Physics.PhysicsSystem Physics { get; }
 
@@ -48,6 +51,7 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MoveAgentsAndAnimate(float dt)
     {
+        Navigation.Step(dt);
         Animation.Advance(dt);
         Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Navigation;
+using Engine.Rendering;
+
+namespace Bench;
+
+/// <summary>
+/// Walkable-surface figures on the reference level (20 x 120 units, three islands, a 60-unit
+/// drawn deck): full and incremental rebuilds, one path across the level, one crowd step.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class NavigationBenchmarks
+{
+    private const int AddedPoints = 4;
+
+    private readonly NavMeshBuildSettings _settings = new();
+    private readonly List<Vector3> _corners = [];
+    private List<NavMeshSource> _sources = null!;
+    private NavMesh _mesh = null!;
+    private Vector3 _start, _goal;
+
+    // The live deck alternates between its full length and a few points shorter, as while drawing.
+    private Mesh _liveDeck = null!;
+    private Vector3[] _shortVerts = null!, _longVerts = null!;
+    private int[] _shortTris = null!, _longTris = null!;
+    private bool _long = true;
+
+    private NavMesh _walkMesh = null!;
+    private NavCrowd _crowd = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _sources = NavSampleShapes.Level(out var line, out _start, out _goal);
+        var shortDeck = new Mesh();
+        NavSampleShapes.FillDeck(shortDeck, line, line.Count - AddedPoints, 1.2f);
+        _shortVerts = shortDeck.Vertices;
+        _shortTris = shortDeck.Triangles;
+        _liveDeck = _sources[^1].Mesh;
+        _longVerts = _liveDeck.Vertices;
+        _longTris = _liveDeck.Triangles;
+        _mesh = new NavMesh();
+        _mesh.Build(_sources, _settings);
+
+        _walkMesh = new NavMesh();
+        _walkMesh.Build(_sources, _settings);
+        _crowd = new NavCrowd(_walkMesh);
+        var random = new System.Random(7);
+        for (int i = 0; i < 200; i++)
+        {
+            var at = new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle());
+            var agent = _crowd.AddAgent(at);
+            agent.SetDestination(_goal);
+        }
+        // Spread them along the route so the step sees agents on islands and on the deck.
+        for (int i = 0; i < 60 * 12; i++)
+            WalkStep();
+    }
+
+    /// <summary>Every tile and source from scratch.</summary>
+    [Benchmark]
+    public int FullRebuild()
+    {
+        _mesh.Clear();
+        _mesh.Build(_sources, _settings);
+        return _mesh.PolygonCount;
+    }
+
+    /// <summary>The live deck gains (or loses) four points; only tiles whose triangles changed are redone.</summary>
+    [Benchmark]
+    public int IncrementalRebuild()
+    {
+        _long = !_long;
+        _liveDeck.Vertices = _long ? _longVerts : _shortVerts;
+        _liveDeck.Triangles = _long ? _longTris : _shortTris;
+        _mesh.Build(_sources, _settings);
+        return _mesh.LastBuildStats.TilesRebuilt;
+    }
+
+    /// <summary>Start island to destination island over the deck.</summary>
+    [Benchmark]
+    public NavPathStatus PathAcrossLevel() => _mesh.FindPath(_start, _goal, _corners);
+
+    /// <summary>200 agents walking; an agent near its end turns back, so the crowd keeps walking.</summary>
+    [Benchmark]
+    public void CrowdStep200() => WalkStep();
+
+    private void WalkStep()
+    {
+        _crowd.Step(1f / 60f);
+        foreach (var a in _crowd.Agents)
+        {
+            if (a.RemainingDistance < 3f)
+                a.SetDestination(Vector3.Distance(a.Position, _goal) < 5f ? _start : _goal);
+        }
+    }
+}

@@ -1,0 +1,332 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+public sealed partial class NavMesh
+{
+    // A* state per polygon, valid when its stamp equals the current search's.
+    private int _searchStamp;
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private float[] _g = [];
+    private float[] _f = [];
+    private int[] _parent = [];
+    private int[] _parentLink = [];
+    private Vector2[] _nodePos = [];
+    private int[] _heapPos = [];
+    private int[] _heap = [];
+    private int _heapCount;
+
+    // The polygon corridor of the last search and its portals.
+    private int[] _corridor = [];
+    private Vector2[] _portalLeft = [];
+    private Vector2[] _portalRight = [];
+    private int[] _portalPoly = [];
+
+    private void GrowSearch(int cap)
+    {
+        _seen = new int[cap];
+        _closed = new int[cap];
+        _g = new float[cap];
+        _f = new float[cap];
+        _parent = new int[cap];
+        _parentLink = new int[cap];
+        _nodePos = new Vector2[cap];
+        _heapPos = new int[cap];
+        _heap = new int[cap];
+        _corridor = new int[cap];
+        _portalLeft = new Vector2[cap + 2];
+        _portalRight = new Vector2[cap + 2];
+        _portalPoly = new int[cap + 2];
+        _searchStamp = 0;
+    }
+
+    /// <summary>
+    /// Plans a path over the surface from <paramref name="start"/> to <paramref name="end"/> and
+    /// writes its corners into <paramref name="corners"/> (cleared first): the start snapped onto
+    /// the surface, every turning point, and the end. Complete when the end lies within
+    /// <see cref="QueryRadius"/> of a surface part reachable from the start; otherwise Partial,
+    /// ending at the reachable point nearest to <paramref name="end"/>; None (no corners) when
+    /// the start is not within <see cref="QueryRadius"/> of the surface. Heights follow the surface.
+    /// </summary>
+    public NavPathStatus FindPath(Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        corners.Clear();
+        int sp = NearestPoly(start, _queryRadius, out var s);
+        return sp < 0 ? NavPathStatus.None : FindPathFrom(sp, s, end, corners);
+    }
+
+    /// <summary><see cref="FindPath"/> from a start already on the surface, inside <paramref name="startPoly"/>.</summary>
+    internal NavPathStatus FindPathFrom(int startPoly, Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z))
+            throw new ArgumentException("A path end must be a finite point.", nameof(end));
+        var status = NavPathStatus.Complete;
+        int component = _polyComponent[startPoly];
+        int ep = NearestPoly(end, _queryRadius, out var goal);
+        if (ep < 0 || _polyComponent[ep] != component)
+        {
+            ep = NearestInComponent(component, end, out goal);
+            status = NavPathStatus.Partial;
+        }
+
+        var s2 = new Vector2(start.X, start.Z);
+        var g2 = new Vector2(goal.X, goal.Z);
+        corners.Add(start);
+        // In the open the straight line is the shortest path; no search needed.
+        if (startPoly == ep || Raycast(startPoly, s2, g2, out _, out _, out _))
+        {
+            corners.Add(goal);
+            return status;
+        }
+        int portals = SearchCorridor(startPoly, ep, s2, g2);
+        Funnel(portals, s2, g2, corners);
+        corners.Add(goal);
+        return status;
+    }
+
+    /// <summary>
+    /// A* over polygons from <paramref name="sp"/> to <paramref name="ep"/>, each polygon reached
+    /// at the point of its entry portal nearest to the line towards the goal. Fills the portals
+    /// of the corridor (start and goal points at both ends) and returns their count.
+    /// </summary>
+    private int SearchCorridor(int sp, int ep, Vector2 start, Vector2 goal)
+    {
+        if (++_searchStamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _searchStamp = 1;
+        }
+        int stamp = _searchStamp;
+        _heapCount = 0;
+        _seen[sp] = stamp;
+        _g[sp] = 0f;
+        _f[sp] = Vector2.Distance(start, goal);
+        _parent[sp] = -1;
+        _nodePos[sp] = start;
+        Push(sp);
+        bool found = false;
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            if (cur == ep)
+            {
+                found = true;
+                break;
+            }
+            _closed[cur] = stamp;
+            var pos = _nodePos[cur];
+            int first = _polyLinkStart[cur];
+            for (int li = 0; li < _polyLinkCount[cur]; li++)
+            {
+                ref readonly var l = ref _links[first + li];
+                int nb = l.To;
+                if (_closed[nb] == stamp)
+                    continue;
+                var at = nb == ep ? ClosestOnSegment(l.Right, l.Left, goal) : PortalPoint(l.Right, l.Left, pos, goal);
+                float g = _g[cur] + Vector2.Distance(pos, at);
+                if (nb == ep)
+                    g += Vector2.Distance(at, goal);
+                bool seen = _seen[nb] == stamp;
+                if (seen && g >= _g[nb])
+                    continue;
+                _g[nb] = g;
+                _f[nb] = g + (nb == ep ? 0f : Vector2.Distance(at, goal));
+                _parent[nb] = cur;
+                _parentLink[nb] = first + li;
+                _nodePos[nb] = at;
+                if (!seen)
+                {
+                    _seen[nb] = stamp;
+                    Push(nb);
+                }
+                else
+                {
+                    Up(_heapPos[nb]);
+                }
+            }
+        }
+
+        // Components guarantee a route; a failure here is a broken link table.
+        System.Diagnostics.Debug.Assert(found, "A goal in the start's connected part must be found by the search.");
+        int count = 0;
+        for (int n = found ? ep : sp; n != sp; n = _parent[n])
+            _corridor[count++] = _parentLink[n];
+        int portals = 0;
+        _portalLeft[portals] = start;
+        _portalRight[portals] = start;
+        _portalPoly[portals] = sp;
+        portals++;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            ref readonly var l = ref _links[_corridor[i]];
+            _portalLeft[portals] = l.Left;
+            _portalRight[portals] = l.Right;
+            _portalPoly[portals] = l.From;
+            portals++;
+        }
+        _portalLeft[portals] = goal;
+        _portalRight[portals] = goal;
+        _portalPoly[portals] = found ? ep : sp;
+        return portals + 1;
+    }
+
+    /// <summary>Where the segment from <paramref name="from"/> to the goal crosses the portal, or the portal end nearest to that line.</summary>
+    private static Vector2 PortalPoint(Vector2 right, Vector2 left, Vector2 from, Vector2 goal)
+    {
+        var e = left - right;
+        var d = goal - from;
+        float den = Cross(d, e);
+        if (MathF.Abs(den) > 1e-12f)
+        {
+            float u = Cross(d, from - right) / den;
+            if (u >= 0f && u <= 1f)
+                return right + e * u;
+        }
+        // Nudge off the very corner so the next leg is not measured through a wall vertex.
+        float toRight = Vector2.DistanceSquared(right, goal) + Vector2.DistanceSquared(right, from);
+        float toLeft = Vector2.DistanceSquared(left, goal) + Vector2.DistanceSquared(left, from);
+        return toRight < toLeft ? right + e * 0.01f : left - e * 0.01f;
+    }
+
+    private static Vector2 ClosestOnSegment(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+        return a + ab * t;
+    }
+
+    /// <summary>
+    /// String pulling through the corridor's portals: keeps a funnel from the current apex to
+    /// the portal ends and adds a corner whenever one side of the funnel crosses the other.
+    /// Adds the turning points (not the start or the goal) to <paramref name="corners"/>.
+    /// </summary>
+    private void Funnel(int portals, Vector2 start, Vector2 goal, List<Vector3> corners)
+    {
+        var apex = start;
+        var left = _portalLeft[0];
+        var right = _portalRight[0];
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < portals; i++)
+        {
+            var l = _portalLeft[i];
+            var r = _portalRight[i];
+
+            // Right side: r tightens the funnel when it lies left of (or on) apex->right.
+            if (Cross(right - apex, r - apex) >= 0f)
+            {
+                if (apex == right || Cross(left - apex, r - apex) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    // r crossed over the left side: the left end is a corner.
+                    apex = left;
+                    apexIndex = leftIndex;
+                    AddCorner(corners, apex, _portalPoly[apexIndex], goal);
+                    left = apex;
+                    right = apex;
+                    leftIndex = apexIndex;
+                    rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+
+            // Left side, mirrored.
+            if (Cross(left - apex, l - apex) <= 0f)
+            {
+                if (apex == left || Cross(right - apex, l - apex) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = right;
+                    apexIndex = rightIndex;
+                    AddCorner(corners, apex, _portalPoly[apexIndex], goal);
+                    left = apex;
+                    right = apex;
+                    leftIndex = apexIndex;
+                    rightIndex = apexIndex;
+                    i = apexIndex;
+                }
+            }
+        }
+    }
+
+    private void AddCorner(List<Vector3> corners, Vector2 p, int poly, Vector2 goal)
+    {
+        if (p == goal)
+            return;
+        var last = corners[^1];
+        if (new Vector2(last.X, last.Z) == p)
+            return;
+        corners.Add(new Vector3(p.X, HeightAt(poly, p.X, p.Y), p.Y));
+    }
+
+    private void Push(int node)
+    {
+        _heap[_heapCount] = node;
+        _heapPos[node] = _heapCount;
+        _heapCount++;
+        Up(_heapCount - 1);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapPos[_heap[0]] = 0;
+            Down(0);
+        }
+        return top;
+    }
+
+    private void Up(int i)
+    {
+        int node = _heap[i];
+        float f = _f[node];
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (_f[_heap[parent]] <= f)
+                break;
+            _heap[i] = _heap[parent];
+            _heapPos[_heap[i]] = i;
+            i = parent;
+        }
+        _heap[i] = node;
+        _heapPos[node] = i;
+    }
+
+    private void Down(int i)
+    {
+        int node = _heap[i];
+        float f = _f[node];
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= _heapCount)
+                break;
+            if (c + 1 < _heapCount && _f[_heap[c + 1]] < _f[_heap[c]])
+                c++;
+            if (_f[_heap[c]] >= f)
+                break;
+            _heap[i] = _heap[c];
+            _heapPos[_heap[i]] = i;
+            i = c;
+        }
+        _heap[i] = node;
+        _heapPos[node] = i;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Navigation;
+using static Engine.Tests.Navigation.NavTestScenes;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshPathTests
+{
+    private readonly List<Vector3> _corners = [];
+
+    [Theory]
+    [InlineData(-8f, -8f, 8f, 8f)]
+    [InlineData(-8f, 0f, 8f, 0.5f)]
+    [InlineData(-1f, -8.5f, 2f, 8.5f)]
+    [InlineData(3f, 2f, -7f, -6f)]
+    public void Path_across_an_open_island_is_within_one_percent_of_the_straight_line(float x0, float z0, float x1, float z1)
+    {
+        var mesh = Build(Island(0f, 0f, 20f, 20f));
+        var start = new Vector3(x0, 0f, z0);
+        var end = new Vector3(x1, 0f, z1);
+
+        var status = mesh.FindPath(start, end, _corners);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        float straight = Vector3.Distance(start, end);
+        Assert.InRange(Length(_corners), straight * 0.999f, straight * 1.01f);
+        Assert.Equal(end.X, _corners[^1].X, 3);
+        Assert.Equal(end.Z, _corners[^1].Z, 3);
+    }
+
+    [Fact]
+    public void Path_to_a_point_beyond_the_water_ends_at_the_nearest_edge_and_is_partial()
+    {
+        var mesh = Build(Island(0f, 0f, 10f, 10f));
+
+        var status = mesh.FindPath(new Vector3(0f, 0f, 0f), new Vector3(2f, 0f, 20f), _corners);
+
+        Assert.Equal(NavPathStatus.Partial, status);
+        var end = _corners[^1];
+        // The island's top ends at z = 5; walkers keep the radius (plus at most a cell) from it.
+        Assert.InRange(end.Z, 5f - 0.3f - 0.15f, 5f - 0.3f + 1e-3f);
+        Assert.Equal(2f, end.X, 1);
+        Assert.Equal(0f, end.Y, 3);
+    }
+
+    [Fact]
+    public void A_bridge_added_and_rebuilt_lets_a_new_request_cross_the_water()
+    {
+        var islands = new List<NavMeshSource> { Island(0f, 0f, 8f, 8f), Island(0f, 20f, 8f, 8f) };
+        var mesh = new NavMesh();
+        mesh.Build(islands, Settings());
+        var start = new Vector3(0f, 0f, -2f);
+        var goal = new Vector3(0f, 0f, 22f);
+        Assert.Equal(NavPathStatus.Partial, mesh.FindPath(start, goal, _corners));
+
+        var line = new List<Vector3> { new(0f, 0f, 2f), new(0f, 0f, 10f), new(0f, 0f, 18f) };
+        islands.Add(new NavMeshSource(NavSampleShapes.Deck(line, 1.2f), Matrix4x4.Identity));
+        mesh.Build(islands, Settings());
+
+        Assert.Equal(NavPathStatus.Complete, mesh.FindPath(start, goal, _corners));
+        Assert.InRange(Length(_corners), 24f, 24.2f);
+    }
+
+    [Fact]
+    public void A_generated_deck_is_walkable_end_to_end()
+    {
+        var line = NavSampleShapes.CurvedLine(new Vector3(1f, 1.4f, 0f), 60f, 3f);
+        var mesh = Build(new NavMeshSource(NavSampleShapes.Deck(line, 1.2f), Matrix4x4.Identity));
+        float centreLength = 0f;
+        for (int i = 1; i < line.Count; i++)
+            centreLength += Vector3.Distance(line[i - 1], line[i]);
+
+        var status = mesh.FindPath(line[0] + new Vector3(0f, 0f, 0.6f), line[^1] - new Vector3(0f, 0f, 0.6f), _corners);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.InRange(LengthXZ(_corners), Vector3.Distance(line[0], line[^1]) - 1.2f, centreLength);
+        Assert.All(_corners, c => Assert.InRange(c.Y, 1.4f - 0.06f, 1.4f + 1e-3f));
+    }
+
+    [Fact]
+    public void Paths_keep_the_agent_radius_from_obstacles_and_edges()
+    {
+        var mesh = Build(Island(0f, 0f, 12f, 12f), NavSampleShapes.Box(new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 2f)));
+
+        var status = mesh.FindPath(new Vector3(0f, 0f, -4.5f), new Vector3(0.5f, 0f, 4.5f), _corners);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.True(_corners.Count > 2, "The path must bend around the obstacle.");
+        Assert.True(DistanceToRect(_corners, new Vector2(-2f, -1f), new Vector2(2f, 1f)) >= 0.3f - 1e-3f);
+        Assert.True(DistanceToRectEdges(_corners, new Vector2(-6f, -6f), new Vector2(6f, 6f)) >= 0.3f - 1e-3f);
+        // The detour hugs the obstacle's corners, so it is not much longer than the taut string around them.
+        float around = Vector2.Distance(new(0f, -4.5f), new(2.3f, -1.3f)) + 2.6f + Vector2.Distance(new(2.3f, 1.3f), new(0.5f, 4.5f));
+        Assert.InRange(LengthXZ(_corners), around - 0.05f, around + 0.3f);
+    }
+
+    [Fact]
+    public void A_start_far_from_the_surface_gives_no_path()
+    {
+        var mesh = Build(Island(0f, 0f, 10f, 10f));
+
+        Assert.Equal(NavPathStatus.None, mesh.FindPath(new Vector3(0f, 0f, 30f), Vector3.Zero, _corners));
+        Assert.Empty(_corners);
+        Assert.Equal(NavPathStatus.None, new NavMesh().FindPath(Vector3.Zero, Vector3.One, _corners));
+    }
+}
