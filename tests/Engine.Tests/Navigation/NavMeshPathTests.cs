@@ -102,7 +102,7 @@ public class NavMeshPathTests
     [InlineData(6)]
     public void Paths_among_obstacles_are_no_longer_than_the_shortest_path_in_a_slightly_smaller_free_space(int seed)
     {
-        var random = new Random(seed);
+        var random = new System.Random(seed);
         var sources = new List<NavMeshSource> { Island(0f, 0f, 20f, 20f) };
         var rects = new List<(Vector2 Min, Vector2 Max)>();
         for (int i = 0; i < 8; i++)
