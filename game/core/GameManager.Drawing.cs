@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Physics;
+
+public sealed partial class GameManager
+{
+    /// <summary>Drawing points sit this far above the plane's hit point.</summary>
+    private const float DRAW_HEIGHT_ABOVE_PLANE = 1.4285715f;
+
+    [NonSerialized] private int m_planeMask;
+
+    // One stroke per held finger: a ray onto the drawing plane each frame, a rebuild of the
+    // walkable surface every 10th held frame and once on release. Runs in every game state, so
+    // the touch that leaves the start screen also begins a stroke.
+    protected override void Update()
+    {
+        if (!Input.PointerHeld)
+        {
+            if (m_drawing)
+                RefreshNavMesh();
+            m_drawing = false;
+            return;
+        }
+        if (!m_drawing)
+            StartNewSpline();
+        var ray = m_camera.ScreenPointToRay(Input.PointerPosition);
+        if (m_planeMask != 0 && Physics.Raycast(ray, out var hit, float.PositiveInfinity, m_planeMask))
+            AddPointToSpline(hit.Point + Vector3.UnitY * DRAW_HEIGHT_ABOVE_PLANE);
+        m_drawing = true;
+        m_frameCount++;
+        if (m_frameCount % RECALC_NAVMESH_EVERY_N_FRAMES == 0)
+            RefreshNavMesh();
+    }
+
+    /// <summary>Begins a stroke: the previous stroke's deck and caps are saved into the scene as
+    /// standalone objects (none when a module holds no mesh) and the spline starts empty.</summary>
+    public void StartNewSpline()
+    {
+        m_pathMeshes.Add(m_createMeshVolume.SaveToScene());
+        m_pathMeshes.Add(m_createMeshCaps.SaveToScene());
+        m_spline.Clear();
+    }
+
+    /// <summary>Appends a world point to the spline unless it lies within
+    /// <see cref="m_minPointDistance"/> of the last point added (in this stroke or an earlier one).</summary>
+    public void AddPointToSpline(Vector3 point)
+    {
+        if (Vector3.Distance(point, m_lastAddedPoint) < m_minPointDistance)
+            return;
+        m_lastAddedPoint = point;
+        m_spline.Append(point);
+        if (m_spline.Length > CANCEL_TUTORIAL_AT_SPLINE_LENGTH)
+            Level.Instance?.ShowTutorial(false);
+    }
+
+    /// <summary>Rebuilds the walkable surface now and notes the scene time; the humanoids hold back
+    /// their path requests for a moment after it.</summary>
+    public void RefreshNavMesh()
+    {
+        m_lastNavMeshRefreshTime = Time.SceneTime;
+        m_navMeshSurface.BuildNavMesh();
+    }
+
+    private static int PlaneMask()
+    {
+        int layer = LayerMask.NameToLayer("Plane");
+        if (layer < 0)
+        {
+            Debug.LogError("The project has no layer \"Plane\"; the drawing plane cannot be hit and nothing can be drawn.");
+            return 0;
+        }
+        return 1 << layer;
+    }
+}
