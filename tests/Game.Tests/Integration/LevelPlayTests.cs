@@ -36,6 +36,54 @@ public sealed class LevelPlayTests
             game.JumpToLevel(index);
         game.Draw(PlayedGame.Strokes[$"Level{index + 1:00}"]);
         Assert.True(game.PlayUntilDecided(index), $"level {index + 1} was lost");
+        Assert.True(game.MaxCameraZ <= game.CameraStartZ + 1e-4f, $"the camera rose from {game.CameraStartZ} to {game.MaxCameraZ}");
+    }
+
+    [Fact]
+    public void A_stroke_straight_through_a_spinning_blade_loses_walkers()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(3);
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -20.2f)]);
+        game.PlayUntilDecided(3);
+        var humans = HumanoidManager.Instance!;
+        Assert.True(GameManager.Instance!.NumHumansSaved() < humans.NumHumansSpawned(),
+            $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; the blade took nobody");
+    }
+
+    [Fact]
+    public void Leading_everyone_into_the_spikes_ends_the_game_and_the_retry_replays_the_same_content()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(2);
+        var level = Level.Instance!;
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        Assert.False(game.PlayUntilDecided(2));
+        Assert.True(GameManager.Instance!.IsGameOver());
+        Assert.Equal(0, GameManager.Instance.NumHumansSaved());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<GameOverScreen>());
+
+        EngineObject.FindFirstObjectByType<GameOverScreen>()!.ResetGame();
+        game.StepUntil(() => HumanoidManager.Instance!.NumHumansSpawned() > 0 && GameScreenIsUp(), 300);
+        Assert.Same(level, Level.Instance);
+        Assert.True(level);
+        Assert.False(GameManager.Instance.IsGameOver());
+        Assert.Equal(2, GameProgressManager.CurrentLevel);
+    }
+
+    private static bool GameScreenIsUp() => EngineObject.FindFirstObjectByType<GameScreen>() != null;
+
+    [Fact]
+    public void A_power_pill_on_the_bridge_spawns_its_walkers_in_batches()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(4);
+        int before = HumanoidManager.Instance!.NumHumansSpawned();
+        game.Draw(PlayedGame.Strokes["Level05"]);
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<PowerPill>() == null, 60 * 30);
+        // Three start-island walkers plus the pill's eight.
+        Assert.Equal(11, HumanoidManager.Instance.NumHumansSpawned());
+        Assert.True(HumanoidManager.Instance.NumHumansSpawned() > before);
     }
 
     private static void CopyDirectory(string from, string to)

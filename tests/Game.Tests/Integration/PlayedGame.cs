@@ -25,10 +25,45 @@ internal sealed class PlayedGame : IDisposable
         _engine.Host.Scenes.LoadNow("Startup");
         // The start-up builds the services and activates the managers; the first level arrives
         // additively a frame later and becomes ready the frame after that.
-        _engine.StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
     }
 
     public TestEngine Engine => _engine;
+
+    /// <summary>The camera's z when the game started, and the largest it has been since.</summary>
+    public float CameraStartZ { get; private set; } = float.NaN;
+
+    public float MaxCameraZ { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>One frame, watching the camera.</summary>
+    public void Step()
+    {
+        _engine.Step();
+        if (Camera.Main is { } cam)
+        {
+            float z = cam.Transform.Position.Z;
+            if (float.IsNaN(CameraStartZ))
+                CameraStartZ = z;
+            MaxCameraZ = MathF.Max(MaxCameraZ, z);
+        }
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
 
     public string DataDirectory => _engine.DataDirectory;
 
@@ -56,7 +91,7 @@ internal sealed class PlayedGame : IDisposable
         float step = speed * TestEngine.Dt;
         Aim(points[0]);
         _engine.Input.Held = true;
-        _engine.Step();
+        Step();
         for (int i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
@@ -65,11 +100,11 @@ internal sealed class PlayedGame : IDisposable
             for (int k = 1; k <= n; k++)
             {
                 Aim(Vector2.Lerp(a, b, (float)k / n));
-                _engine.Step();
+                Step();
             }
         }
         _engine.Input.Held = false;
-        _engine.Step();
+        Step();
     }
 
     /// <summary>A tap anywhere (starts the game from the start screen).</summary>
@@ -77,15 +112,15 @@ internal sealed class PlayedGame : IDisposable
     {
         _engine.Input.Position = new Vector2(270, 480);
         _engine.Input.Held = true;
-        _engine.Step();
+        Step();
         _engine.Input.Held = false;
-        _engine.Step();
+        Step();
     }
 
     /// <summary>Steps until the level is decided (won: the level index moved on; lost: game over).</summary>
     public bool PlayUntilDecided(int levelBefore, int maxFrames = 60 * 90)
     {
-        _engine.StepUntil(() => GameProgressManager.CurrentLevel != levelBefore || GameManager.Instance!.IsGameOver(), maxFrames);
+        StepUntil(() => GameProgressManager.CurrentLevel != levelBefore || GameManager.Instance!.IsGameOver(), maxFrames);
         return GameProgressManager.CurrentLevel != levelBefore;
     }
 
@@ -95,7 +130,7 @@ internal sealed class PlayedGame : IDisposable
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
-        _engine.StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
     }
 
     public void Dispose() => _engine.Dispose();
