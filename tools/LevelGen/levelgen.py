@@ -10,6 +10,9 @@ import json
 import math
 import os
 
+# The walker's drawn body is larger than its collider and agent, so it reads well from the camera.
+BODY_SCALE = 1.3
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "content", "Resources")
 SCENES = os.path.join(ROOT, "content", "Scenes")
@@ -75,11 +78,12 @@ def humanoid_animations():
         "name": "HumanoidBody", "defaultState": "Idle",
         "states": [{"name": "Idle", "clip": "Animations/Humanoid/Idle"}, {"name": "Walk", "clip": "Animations/Humanoid/Walk"}],
     })
+    s = BODY_SCALE
     write(os.path.join(base, "Rise.anim.json"), clip("Rise", 1.5, False, [
         binding("Ragdoll", "localPosition.y", [key(0, 0), key(0.25, 0.35), key(1.5, 4.0)]),
-        binding("Ragdoll", "localScale.x", [key(0, 1), key(0.25, 1.15), key(1.5, 0.2)]),
-        binding("Ragdoll", "localScale.y", [key(0, 1), key(0.25, 1.15), key(1.5, 0.2)]),
-        binding("Ragdoll", "localScale.z", [key(0, 1), key(0.25, 1.15), key(1.5, 0.2)]),
+        binding("Ragdoll", "localScale.x", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
+        binding("Ragdoll", "localScale.y", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
+        binding("Ragdoll", "localScale.z", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
         binding("Ragdoll", "localEulerAngles.y", [key(0, 0), key(1.5, 540)]),
     ]))
     write(os.path.join(base, "Jump.anim.json"), clip("Jump", 0.45, True, [
@@ -157,7 +161,7 @@ def humanoid():
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
         ],
         "children": [{
-            "id": "ragdoll", "name": "Ragdoll",
+            "id": "ragdoll", "name": "Ragdoll", "scale": [BODY_SCALE, BODY_SCALE, BODY_SCALE],
             "components": [{"type": "Ragdoll",
                             "m_colliders": ["#hips/SphereCollider", "#head/SphereCollider", "#legl/CapsuleCollider", "#legr/CapsuleCollider"],
                             "m_hipRigidbody": "#hips/Rigidbody", "m_animator": "#hips/Animator"}],
