@@ -29,6 +29,8 @@ public class NavigationBenchmarks
 
     private NavMesh _walkMesh = null!;
     private NavCrowd _crowd = null!;
+    private readonly Vector3[] _startSpots = new Vector3[200];
+    private readonly Vector3[] _goalSpots = new Vector3[200];
 
     [GlobalSetup]
     public void Setup()
@@ -50,9 +52,10 @@ public class NavigationBenchmarks
         var random = new System.Random(7);
         for (int i = 0; i < 200; i++)
         {
-            var at = new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle());
-            var agent = _crowd.AddAgent(at);
-            agent.SetDestination(_goal);
+            // Each walker has its own spot on either island, so arrivals are real and rare.
+            _startSpots[i] = new Vector3(-5f + 10f * random.NextSingle(), 0f, 4f + 10f * random.NextSingle());
+            _goalSpots[i] = new Vector3(-6f + 12f * random.NextSingle(), 0f, 74f + 10f * random.NextSingle());
+            _crowd.AddAgent(_startSpots[i]).SetDestination(_goalSpots[i]);
         }
         // Spread them along the route so the step sees agents on islands and on the deck.
         for (int i = 0; i < 60 * 12; i++)
@@ -83,17 +86,19 @@ public class NavigationBenchmarks
     [Benchmark]
     public NavPathStatus PathAcrossLevel() => _mesh.FindPath(_start, _goal, _corners);
 
-    /// <summary>200 agents walking; an agent near its end turns back, so the crowd keeps walking.</summary>
+    /// <summary>200 agents walking; an agent that arrives turns back, so the crowd keeps walking.</summary>
     [Benchmark]
     public void CrowdStep200() => WalkStep();
 
     private void WalkStep()
     {
         _crowd.Step(1f / 60f);
-        foreach (var a in _crowd.Agents)
+        var agents = _crowd.Agents;
+        for (int i = 0; i < agents.Count; i++)
         {
-            if (a.RemainingDistance < 3f)
-                a.SetDestination(Vector3.Distance(a.Position, _goal) < 5f ? _start : _goal);
+            var a = agents[i];
+            if (!a.HasPath)
+                a.SetDestination(a.Position.Z > 50f ? _startSpots[i] : _goalSpots[i]);
         }
     }
 }

@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Running;
 
-// Run all with: dotnet run -c Release --project bench -- --filter '*'
+// Micro benchmarks: dotnet run -c Release --project bench -- --filter '*'
+// Whole-level figures: dotnet run -c Release --project bench -- play [--window] [--restarts 20]
+if (args.Length > 0 && args[0] == "play")
+    return Bench.PlayedLevelFigures.Run(args);
 BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
+return 0;

@@ -37,7 +37,8 @@ internal static class AssetLoaders
 }
 
 /// <summary>Resources that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
-/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad" meshes and the "Builtin/Default" material.</summary>
+/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad" meshes (and low-detail "SphereLow",
+/// "CapsuleLow", "CylinderLow") and the "Builtin/Default" material.</summary>
 internal static class Builtins
 {
     public static bool TryGet(Type type, string path, out object value)
@@ -56,6 +57,10 @@ internal static class Builtins
                 "Cylinder" => Primitives.Cylinder(),
                 "Plane" => Primitives.Plane(),
                 "Quad" => Primitives.Quad(),
+                // Low-detail shapes for things drawn many times at small size (walkers, props).
+                "SphereLow" => Primitives.Sphere(12, 8),
+                "CapsuleLow" => Primitives.Capsule(12, 8),
+                "CylinderLow" => Primitives.Cylinder(12),
                 _ => null,
             };
             if (mesh is null)

@@ -134,7 +134,7 @@ public sealed class NavCrowd
             toCorner = corner - p2;
             float dist = toCorner.Length();
             float remaining = dist + a.PathRest[a.CornerIndex];
-            if (remaining <= MathF.Max(a.StoppingDistance, ArriveEps))
+            if (remaining <= a.StoppingDistance + ArriveEps)
             {
                 a.Arrive();
             }
@@ -163,8 +163,14 @@ public sealed class NavCrowd
             steer = Vector2.Normalize(steer) * a.Speed;
         a.Steer = steer;
         var step = steer * dt;
-        if (a.HasPath && last && step.LengthSquared() >= toCorner.LengthSquared())
-            step = toCorner;
+        if (a.HasPath && last)
+        {
+            // Land exactly on the stopping point instead of stepping past it.
+            float dist = toCorner.Length();
+            float allowed = MathF.Max(0f, dist - a.StoppingDistance);
+            if (step.LengthSquared() >= allowed * allowed)
+                step = dist > 0f ? toCorner * (allowed / dist) : Vector2.Zero;
+        }
         step += a.Push;
 
         if (step.LengthSquared() > 0f)
@@ -182,7 +188,7 @@ public sealed class NavCrowd
             if (a.CornerIndex == corners.Count - 1)
             {
                 float left = Vector2.Distance(Xz(corners[^1]), here);
-                if (left <= MathF.Max(a.StoppingDistance, ArriveEps))
+                if (left <= a.StoppingDistance + ArriveEps)
                     a.Arrive();
             }
             else if (Vector2.Distance(Xz(corners[a.CornerIndex]), here) <= MathF.Max(CornerReach, steer.Length() * dt))

@@ -361,6 +361,7 @@ public sealed partial class NavMesh
             _links[_polyLinkStart[f] + _polyLinkCount[f]++] = _linkScratch[i];
         }
         _linkCount = lc;
+        GrowSearch(lc);
         LabelComponents();
     }
 
@@ -470,7 +471,6 @@ public sealed partial class NavMesh
             _polyBox = new Vector4[cap];
             _polyLinkStart = new int[cap];
             _polyLinkCount = new int[cap];
-            GrowSearch(cap);
         }
         if (_verts.Length < verts)
             _verts = new Vector3[Math.Max(verts, _verts.Length * 2)];

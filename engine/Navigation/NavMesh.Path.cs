@@ -4,33 +4,42 @@ namespace Engine.Navigation;
 
 public sealed partial class NavMesh
 {
-    // A* state per polygon, valid when its stamp equals the current search's.
+    // A* over portals: state i is "entered the polygon links[i].To through link i", so one
+    // polygon entered through different edges keeps each way in; the last state stands for the
+    // goal. Values are valid when a state's stamp equals the current search's.
     private int _searchStamp;
     private int[] _seen = [];
     private int[] _closed = [];
     private float[] _g = [];
     private float[] _f = [];
     private int[] _parent = [];
-    private int[] _parentLink = [];
     private Vector2[] _nodePos = [];
     private int[] _heapPos = [];
     private int[] _heap = [];
     private int _heapCount;
 
-    // The polygon corridor of the last search and its portals.
+    // The corridor of the last search (its links) and its portals.
     private int[] _corridor = [];
     private Vector2[] _portalLeft = [];
     private Vector2[] _portalRight = [];
     private int[] _portalPoly = [];
 
-    private void GrowSearch(int cap)
+    // How the search picks the point where it crosses a portal, and the second plan's corners.
+    private bool _crossTowardsGoal = true;
+    private readonly List<Vector3> _alternative = [];
+    private Vector2 _planGoal;
+
+    private void GrowSearch(int links)
     {
+        int cap = links + 1;
+        if (_seen.Length >= cap)
+            return;
+        cap = Math.Max(cap, _seen.Length * 2);
         _seen = new int[cap];
         _closed = new int[cap];
         _g = new float[cap];
         _f = new float[cap];
         _parent = new int[cap];
-        _parentLink = new int[cap];
         _nodePos = new Vector2[cap];
         _heapPos = new int[cap];
         _heap = new int[cap];
@@ -74,6 +83,7 @@ public sealed partial class NavMesh
 
         var s2 = new Vector2(start.X, start.Z);
         var g2 = new Vector2(goal.X, goal.Z);
+        _planGoal = g2;
         corners.Add(start);
         // In the open the straight line is the shortest path; no search needed.
         if (startPoly == ep || Raycast(startPoly, s2, g2, out _, out _, out _))
@@ -81,16 +91,79 @@ public sealed partial class NavMesh
             corners.Add(goal);
             return status;
         }
-        int portals = SearchCorridor(startPoly, ep, s2, g2);
-        Funnel(portals, s2, g2, corners);
+        // The search judges corridors by where it expects to cross each portal, and either way
+        // of choosing those points misleads it somewhere (polygons of two tiles meet in short
+        // pieces along tile sides, for one). Planning with both and keeping the shorter funnel
+        // path rarely leaves a detour.
+        PlanInCorridor(startPoly, ep, s2, g2, crossTowardsGoal: true, corners);
+        _alternative.Clear();
+        _alternative.Add(start);
+        PlanInCorridor(startPoly, ep, s2, g2, crossTowardsGoal: false, _alternative);
+        if (PlanarLength(_alternative) < PlanarLength(corners))
+        {
+            corners.Clear();
+            corners.AddRange(_alternative);
+        }
         corners.Add(goal);
+        DropNeedlessCorners(startPoly, corners);
         return status;
     }
 
+    /// <summary>Searches a corridor and appends the funnel's turning points (not the start or the goal) to <paramref name="corners"/>.</summary>
+    private void PlanInCorridor(int startPoly, int ep, Vector2 start, Vector2 goal, bool crossTowardsGoal, List<Vector3> corners)
+    {
+        _crossTowardsGoal = crossTowardsGoal;
+        int portals = SearchCorridor(startPoly, ep, start, goal);
+        Funnel(portals, start, goal, corners);
+    }
+
+    /// <summary>Length in x/z of the corners plus the last leg to the goal.</summary>
+    private float PlanarLength(List<Vector3> corners)
+    {
+        float sum = 0f;
+        for (int i = 1; i < corners.Count; i++)
+            sum += Vector2.Distance(new Vector2(corners[i - 1].X, corners[i - 1].Z), new Vector2(corners[i].X, corners[i].Z));
+        var last = corners[^1];
+        return sum + Vector2.Distance(new Vector2(last.X, last.Z), _planGoal);
+    }
+
     /// <summary>
-    /// A* over polygons from <paramref name="sp"/> to <paramref name="ep"/>, each polygon reached
-    /// at the point of its entry portal nearest to the line towards the goal. Fills the portals
-    /// of the corridor (start and goal points at both ends) and returns their count.
+    /// The funnel is shortest only within the corridor the search chose, and the search judges
+    /// corridors by estimated crossing points, so it sometimes takes a neighbouring strip of
+    /// polygons and bends where it need not. A corner whose neighbours see each other over the
+    /// surface is such a bend and is dropped.
+    /// </summary>
+    private void DropNeedlessCorners(int startPoly, List<Vector3> corners)
+    {
+        int i = 1;
+        while (i < corners.Count - 1)
+        {
+            var from = new Vector2(corners[i - 1].X, corners[i - 1].Z);
+            var to = new Vector2(corners[i + 1].X, corners[i + 1].Z);
+            int poly = i == 1 ? startPoly : PolyAlong(from, to);
+            if (poly >= 0 && Raycast(poly, from, to, out _, out _, out _))
+                corners.RemoveAt(i);
+            else
+                i++;
+        }
+    }
+
+    /// <summary>The polygon a segment starting on a polygon corner runs into (its start is shared by several).</summary>
+    private int PolyAlong(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-6f)
+            return LocatePoly(from.X, from.Y);
+        var probe = from + d * (MathF.Min(1e-3f, 0.5f * len) / len);
+        int poly = LocatePoly(probe.X, probe.Y);
+        return poly >= 0 ? poly : LocatePoly(from.X, from.Y);
+    }
+
+    /// <summary>
+    /// A* over portals from <paramref name="sp"/> to <paramref name="ep"/>: each portal is crossed
+    /// at its point nearest to the line from the previous crossing towards the goal. Fills the
+    /// portals of the corridor (start and goal points at both ends) and returns their count.
     /// </summary>
     private int SearchCorridor(int sp, int ep, Vector2 start, Vector2 goal)
     {
@@ -101,60 +174,27 @@ public sealed partial class NavMesh
             _searchStamp = 1;
         }
         int stamp = _searchStamp;
+        int goalState = _linkCount;
         _heapCount = 0;
-        _seen[sp] = stamp;
-        _g[sp] = 0f;
-        _f[sp] = Vector2.Distance(start, goal);
-        _parent[sp] = -1;
-        _nodePos[sp] = start;
-        Push(sp);
+        Expand(sp, -1, start, 0f, ep, goal, stamp);
         bool found = false;
         while (_heapCount > 0)
         {
-            int cur = Pop();
-            if (cur == ep)
+            int state = Pop();
+            if (state == goalState)
             {
                 found = true;
                 break;
             }
-            _closed[cur] = stamp;
-            var pos = _nodePos[cur];
-            int first = _polyLinkStart[cur];
-            for (int li = 0; li < _polyLinkCount[cur]; li++)
-            {
-                ref readonly var l = ref _links[first + li];
-                int nb = l.To;
-                if (_closed[nb] == stamp)
-                    continue;
-                var at = nb == ep ? ClosestOnSegment(l.Right, l.Left, goal) : PortalPoint(l.Right, l.Left, pos, goal);
-                float g = _g[cur] + Vector2.Distance(pos, at);
-                if (nb == ep)
-                    g += Vector2.Distance(at, goal);
-                bool seen = _seen[nb] == stamp;
-                if (seen && g >= _g[nb])
-                    continue;
-                _g[nb] = g;
-                _f[nb] = g + (nb == ep ? 0f : Vector2.Distance(at, goal));
-                _parent[nb] = cur;
-                _parentLink[nb] = first + li;
-                _nodePos[nb] = at;
-                if (!seen)
-                {
-                    _seen[nb] = stamp;
-                    Push(nb);
-                }
-                else
-                {
-                    Up(_heapPos[nb]);
-                }
-            }
+            _closed[state] = stamp;
+            Expand(_links[state].To, state, _nodePos[state], _g[state], ep, goal, stamp);
         }
 
-        // Components guarantee a route; a failure here is a broken link table.
+        // Connected parts guarantee a route; a failure here is a broken link table.
         System.Diagnostics.Debug.Assert(found, "A goal in the start's connected part must be found by the search.");
         int count = 0;
-        for (int n = found ? ep : sp; n != sp; n = _parent[n])
-            _corridor[count++] = _parentLink[n];
+        for (int n = found ? _parent[goalState] : -1; n >= 0; n = _parent[n])
+            _corridor[count++] = n;
         int portals = 0;
         _portalLeft[portals] = start;
         _portalRight[portals] = start;
@@ -170,8 +210,48 @@ public sealed partial class NavMesh
         }
         _portalLeft[portals] = goal;
         _portalRight[portals] = goal;
-        _portalPoly[portals] = found ? ep : sp;
+        _portalPoly[portals] = ep;
         return portals + 1;
+    }
+
+    /// <summary>Relaxes the ways out of polygon <paramref name="poly"/>, entered by <paramref name="from"/> (-1 at the start) at <paramref name="pos"/>.</summary>
+    private void Expand(int poly, int from, Vector2 pos, float g, int ep, Vector2 goal, int stamp)
+    {
+        if (poly == ep)
+        {
+            Relax(_linkCount, from, goal, g + Vector2.Distance(pos, goal), 0f, stamp);
+            return;
+        }
+        int first = _polyLinkStart[poly];
+        for (int li = 0; li < _polyLinkCount[poly]; li++)
+        {
+            int state = first + li;
+            if (_closed[state] == stamp)
+                continue;
+            ref readonly var l = ref _links[state];
+            var at = l.To == ep ? ClosestOnSegment(l.Right, l.Left, goal) : _crossTowardsGoal ? PortalPoint(l.Right, l.Left, pos, goal) : (l.Left + l.Right) * 0.5f;
+            Relax(state, from, at, g + Vector2.Distance(pos, at), Vector2.Distance(at, goal), stamp);
+        }
+    }
+
+    private void Relax(int state, int from, Vector2 at, float g, float h, int stamp)
+    {
+        bool seen = _seen[state] == stamp;
+        if (seen && g >= _g[state])
+            return;
+        _g[state] = g;
+        _f[state] = g + h;
+        _parent[state] = from;
+        _nodePos[state] = at;
+        if (!seen)
+        {
+            _seen[state] = stamp;
+            Push(state);
+        }
+        else
+        {
+            Up(_heapPos[state]);
+        }
     }
 
     /// <summary>Where the segment from <paramref name="from"/> to the goal crosses the portal, or the portal end nearest to that line.</summary>

@@ -34,7 +34,7 @@ public abstract class Graphic : Behaviour, Animation.IAnimatedColor
             if (_color == value)
                 return;
             _color = value;
-            SetVerticesDirty();
+            OnColorChanged();
         }
     }
 
@@ -56,6 +56,10 @@ public abstract class Graphic : Behaviour, Animation.IAnimatedColor
 
     /// <summary>The nearest canvas above (or on) this object, or null outside any canvas.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>(includeInactive: true);
+
+    /// <summary>Called when <see cref="Color"/> changed; the base fills the mesh again, since
+    /// its vertex colours come from it.</summary>
+    protected virtual void OnColorChanged() => SetVerticesDirty();
 
     /// <summary>Asks for the mesh to be filled again before the next draw.</summary>
     public virtual void SetVerticesDirty() => _verticesDirty = true;

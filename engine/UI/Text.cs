@@ -41,6 +41,8 @@ public class Text : Graphic
     [NonSerialized] private readonly List<char> _chars = new();
     [NonSerialized] private readonly List<bool> _bold = new();
     [NonSerialized] private readonly List<(int Start, int End)> _lines = new();
+    [NonSerialized] private readonly List<TextRun> _previousRuns = new();
+    [NonSerialized] private char[] _runChars = new char[64];
     [NonSerialized] private int _usedSize;
 
     /// <summary>The text shown, with "&lt;b&gt;…&lt;/b&gt;" marking bold runs when rich text is on.</summary>
@@ -133,6 +135,11 @@ public class Text : Graphic
         }
     }
 
+    // The colour is applied when drawing; the laid-out lines stay.
+    protected override void OnColorChanged()
+    {
+    }
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
@@ -161,6 +168,8 @@ public class Text : Graphic
 
     private void LayOut(Rect rect)
     {
+        _previousRuns.Clear();
+        _previousRuns.AddRange(_runs);
         _runs.Clear();
         Parse();
         int size = _fontSize;
@@ -173,7 +182,6 @@ public class Text : Graphic
         float lineHeight = LineHeight(size);
         float blockHeight = count * lineHeight;
         float top = rect.YMax - (rect.Height - blockHeight) * _alignment.Vertical();
-        var sb = new System.Text.StringBuilder();
         for (int l = 0; l < _lines.Count; l++)
         {
             var (start, end) = _lines[l];
@@ -189,19 +197,29 @@ public class Text : Graphic
                     continue;
                 if (i > runStart)
                 {
-                    sb.Clear();
+                    int length = i - runStart;
+                    if (_runChars.Length < length)
+                        _runChars = new char[Math.Max(length, _runChars.Length * 2)];
                     float runWidth = 0f;
                     for (int k = runStart; k < i; k++)
                     {
-                        sb.Append(_chars[k]);
+                        _runChars[k - runStart] = _chars[k];
                         runWidth += Advance(_chars[k], _bold[k]) * size;
                     }
-                    _runs.Add(new TextRun(sb.ToString(), new Vector2(x, y), _bold[runStart]));
+                    _runs.Add(new TextRun(RunText(_runs.Count, _runChars.AsSpan(0, length)), new Vector2(x, y), _bold[runStart]));
                     x += runWidth;
                 }
                 runStart = i;
             }
         }
+    }
+
+    // The run's text, reusing the string of the same run of the last layout when it is unchanged.
+    private string RunText(int index, ReadOnlySpan<char> chars)
+    {
+        if (index < _previousRuns.Count && chars.SequenceEqual(_previousRuns[index].Text))
+            return _previousRuns[index].Text;
+        return new string(chars);
     }
 
     private int BestFit(Rect rect)

@@ -38,8 +38,8 @@ internal sealed class RaylibLineDrawer
             _points[n] = _points[0];
 
         RL.Rlgl.CheckRenderBatchLimit((count - 1) * 6);
-        RL.Rlgl.SetTexture(0);
         RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+        RL.Rlgl.SetTexture(0);
         for (int i = 0; i + 1 < count; i++)
         {
             float t0 = (float)i / (count - 1), t1 = (float)(i + 1) / (count - 1);

@@ -37,31 +37,46 @@ internal sealed class RaylibUIDrawer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
     }
 
+    // Triangles go out as raylib quads with the last corner repeated: a texture switch starts a
+    // draw call in quad mode, so textured triangles in triangle mode would be read as quads.
     private void DrawMesh(UIDrawList list, in UIDrawCommand cmd, int screenHeight)
     {
-        uint textureId = 0;
-        if (cmd.Texture is { } texture && _textures.TryGet(texture, out var gpu))
-            textureId = gpu.Id;
+        var texture = GetShapesTexture();
+        bool textured = cmd.Texture is { } asset && _textures.TryGet(asset, out texture);
+        if (!textured)
+            texture = GetShapesTexture();
+        var plain = GetShapesTextureRectangle();
+        var plainUV = new Vector2((plain.X + plain.Width * 0.5f) / texture.Width, (plain.Y + plain.Height * 0.5f) / texture.Height);
         var vertices = list.Vertices;
         var indices = list.Indices;
         int end = cmd.IndexStart + cmd.IndexCount;
         for (int chunk = cmd.IndexStart; chunk < end; chunk += TrianglesPerChunk * 3)
         {
             int stop = Math.Min(end, chunk + TrianglesPerChunk * 3);
-            RL.Rlgl.CheckRenderBatchLimit(stop - chunk);
-            RL.Rlgl.SetTexture(textureId);
-            RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
-            for (int i = chunk; i < stop; i++)
+            RL.Rlgl.CheckRenderBatchLimit((stop - chunk) / 3 * 4);
+            RL.Rlgl.SetTexture(texture.Id);
+            RL.Rlgl.Begin((int)RL.DrawMode.Quads);
+            for (int i = chunk; i + 2 < stop; i += 3)
             {
-                var v = vertices[indices[i]];
-                var c = RaylibConvert.ToRaylib(v.Color);
-                RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                RL.Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
-                RL.Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+                Corner(vertices[indices[i]], textured, plainUV, screenHeight);
+                Corner(vertices[indices[i + 1]], textured, plainUV, screenHeight);
+                Corner(vertices[indices[i + 2]], textured, plainUV, screenHeight);
+                Corner(vertices[indices[i + 2]], textured, plainUV, screenHeight);
             }
             RL.Rlgl.End();
             RL.Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Corner(in UIVertex v, bool textured, Vector2 plainUV, int screenHeight)
+    {
+        var c = RaylibConvert.ToRaylib(v.Color);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (textured)
+            RL.Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+        else
+            RL.Rlgl.TexCoord2f(plainUV.X, plainUV.Y);
+        RL.Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
 
     private void DrawLabel(in UIDrawCommand cmd, int screenHeight)

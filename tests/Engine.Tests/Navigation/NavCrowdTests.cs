@@ -40,6 +40,43 @@ public class NavCrowdTests
         Assert.InRange(frames * Dt, 3.6f, 4.6f);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void An_agent_stops_at_the_stopping_distance_from_its_end(float stopping)
+    {
+        var (_, crowd) = Island();
+        var agent = crowd.AddAgent(new Vector3(-6f, 0f, 0f));
+        agent.StoppingDistance = stopping;
+        agent.SetDestination(new Vector3(6f, 0f, 0f));
+
+        for (int i = 0; i < 60 * 6; i++)
+            crowd.Step(Dt);
+
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.InRange(agent.Position.X, 6f - stopping - 0.1f, 6f - stopping + 1e-3f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void An_agent_added_before_the_first_build_is_placed_on_the_surface_once_it_exists()
+    {
+        var mesh = new NavMesh();
+        var crowd = new NavCrowd(mesh);
+        var agent = crowd.AddAgent(new Vector3(1f, 0.5f, 2f));
+        Assert.False(agent.IsOnSurface);
+        Assert.False(agent.SetDestination(Vector3.Zero));
+        Assert.Equal(NavPathStatus.None, agent.PathStatus);
+
+        mesh.Build([NavTestScenes.Island(0f, 0f, 10f, 10f)], Settings());
+        crowd.Step(Dt);
+
+        Assert.True(agent.IsOnSurface);
+        Assert.Equal(new Vector3(1f, 0f, 2f), agent.Position);
+        Assert.True(agent.SetDestination(Vector3.Zero));
+    }
+
     [Fact]
     public void Speed_zero_stops_the_agent_in_place_that_frame()
     {

@@ -93,6 +93,51 @@ public class NavMeshPathTests
         Assert.InRange(LengthXZ(_corners), around - 0.05f, around + 0.3f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Paths_among_obstacles_are_no_longer_than_the_shortest_path_in_a_slightly_smaller_free_space(int seed)
+    {
+        var random = new System.Random(seed);
+        var sources = new List<NavMeshSource> { Island(0f, 0f, 20f, 20f) };
+        var rects = new List<(Vector2 Min, Vector2 Max)>();
+        for (int i = 0; i < 8; i++)
+        {
+            var centre = new Vector2(random.NextSingle() * 16f - 8f, random.NextSingle() * 16f - 8f);
+            var size = new Vector2(0.5f + random.NextSingle() * 3f, 0.5f + random.NextSingle() * 3f);
+            sources.Add(NavSampleShapes.Box(new Vector3(centre.X, 1.5f, centre.Y), new Vector3(size.X, 2f, size.Y)));
+            rects.Add((centre - size * 0.5f, centre + size * 0.5f));
+        }
+        var mesh = new NavMesh();
+        mesh.Build(sources, Settings());
+
+        var ratios = new List<float>();
+        for (int q = 0; q < 40; q++)
+        {
+            var a = new Vector3(random.NextSingle() * 18f - 9f, 0f, random.NextSingle() * 18f - 9f);
+            var b = new Vector3(random.NextSingle() * 18f - 9f, 0f, random.NextSingle() * 18f - 9f);
+            if (mesh.FindPath(a, b, _corners) != NavPathStatus.Complete)
+                continue;
+            // Erosion keeps walkers at most a raster cell and an outline inset beyond the radius
+            // from obstacles, so the free space of rectangles grown by radius + 0.2 lies inside
+            // the surface and its shortest path bounds ours from above (when start and goal lie
+            // in that smaller space at all).
+            float bound = NavPathOracle.Shortest(XZ(_corners[0]), XZ(_corners[^1]), rects, 0.3f + 0.2f, 10f);
+            if (!float.IsPositiveInfinity(bound))
+                ratios.Add(LengthXZ(_corners) / bound);
+        }
+
+        // The corridor search judges corridors by estimated crossing points, so now and then it
+        // takes a slightly longer way round; on average paths must match the bound.
+        Assert.True(ratios.Count >= 15, $"Only {ratios.Count} paths could be compared.");
+        Assert.All(ratios, r => Assert.True(r <= 1.12f, $"A path is {r:F3} times the bound."));
+        Assert.True(ratios.Average() <= 1.003f, $"Paths average {ratios.Average():F4} times the bound.");
+    }
+
     [Fact]
     public void A_start_far_from_the_surface_gives_no_path()
     {

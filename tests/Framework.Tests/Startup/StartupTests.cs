@@ -10,6 +10,10 @@ namespace Framework.Tests.Startup;
 
 public sealed class StartupTests : IDisposable
 {
+    /// <summary>A shipped scene whose start-up object uses framework components only (the
+    /// game's start-up scene also holds the game's objects, which this assembly does not know).</summary>
+    private const string FrameworkScene = "UIDemo";
+
     private readonly RestartableEngine m_engine = new();
 
     public void Dispose() => m_engine.Dispose();
@@ -44,13 +48,13 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void The_first_scene_loaded_again_removes_its_start_up_object_and_builds_nothing_twice()
     {
-        m_engine.Host.Scenes.LoadNow("Startup");
+        m_engine.Host.Scenes.LoadNow(FrameworkScene);
         m_engine.Engine.Step();
         var first = Bootstrap.Instance;
         Orvane.SetInt(Level, 3);
         int objects = ObjectNames().Length;
 
-        m_engine.Host.Scenes.LoadNow("Startup");
+        m_engine.Host.Scenes.LoadNow(FrameworkScene);
         m_engine.Engine.Step();
 
         Assert.Same(first, Bootstrap.Instance);
@@ -64,7 +68,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void High_priority_pause_listeners_run_before_the_save_and_low_priority_ones_after_it()
     {
-        m_engine.Host.Scenes.LoadNow("Startup");
+        m_engine.Host.Scenes.LoadNow(FrameworkScene);
         m_engine.Engine.Step();
         var prefs = m_engine.Host.Prefs;
         var journal = new List<string>();
@@ -90,7 +94,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Values_saved_by_a_pause_survive_a_restart_and_values_written_after_it_do_not()
     {
-        m_engine.Host.Scenes.LoadNow("Startup");
+        m_engine.Host.Scenes.LoadNow(FrameworkScene);
         m_engine.Engine.Step();
         Orvane.SetInt(Level, 3);
         m_engine.Host.NotifyPause(true);
@@ -98,7 +102,7 @@ public sealed class StartupTests : IDisposable
         Orvane.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, 1);
 
         m_engine.Restart();
-        m_engine.Host.Scenes.LoadNow("Startup");
+        m_engine.Host.Scenes.LoadNow(FrameworkScene);
         m_engine.Engine.Step();
 
         Assert.Equal(3, Orvane.GetInt(Level, 0));

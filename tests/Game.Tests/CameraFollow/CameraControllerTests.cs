@@ -1,6 +1,6 @@
 using Game.Tests.Rig;
 
-namespace Game.Tests.Camera;
+namespace Game.Tests.CameraFollow;
 
 public sealed class CameraControllerTests
 {

@@ -1,0 +1,95 @@
+using Engine;
+using OrvGameplay;
+
+namespace Game.Tests.Integration;
+
+public sealed class LevelPlayTests
+{
+    [Fact]
+    public void The_first_level_is_won_by_one_straight_stroke_and_the_saved_level_survives_a_restart()
+    {
+        var keep = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
+        using (var game = new PlayedGame())
+        {
+            Assert.Equal(0, GameProgressManager.CurrentLevel);
+            game.Draw(PlayedGame.Strokes["Level01"]);
+            Assert.True(game.PlayUntilDecided(0), "level 1 was lost");
+            Assert.Equal(1, GameProgressManager.CurrentLevel);
+            Assert.True(GameManager.Instance!.NumHumansSaved() >= 1);
+            // Going to the background saves; only what was saved may survive.
+            game.Engine.Host.NotifyPause(true);
+            CopyDirectory(game.DataDirectory, keep);
+        }
+        using var again = new PlayedGame(keep);
+        Assert.Equal(1, GameProgressManager.CurrentLevel);
+        Assert.Equal("Level 02", Level.Instance!.Name);
+    }
+
+    public static TheoryData<int> LevelIndices() => new(Enumerable.Range(0, PlayedGame.Strokes.Count));
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void Every_level_is_solved_by_its_demonstration_stroke(int index)
+    {
+        using var game = new PlayedGame();
+        if (index > 0)
+            game.JumpToLevel(index);
+        game.Draw(PlayedGame.Strokes[$"Level{index + 1:00}"]);
+        Assert.True(game.PlayUntilDecided(index), $"level {index + 1} was lost");
+        Assert.True(game.MaxCameraZ <= game.CameraStartZ + 1e-4f, $"the camera rose from {game.CameraStartZ} to {game.MaxCameraZ}");
+    }
+
+    [Fact]
+    public void A_stroke_straight_through_a_spinning_blade_loses_walkers()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(3);
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -20.2f)]);
+        game.PlayUntilDecided(3);
+        var humans = HumanoidManager.Instance!;
+        Assert.True(GameManager.Instance!.NumHumansSaved() < humans.NumHumansSpawned(),
+            $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; the blade took nobody");
+    }
+
+    [Fact]
+    public void Leading_everyone_into_the_spikes_ends_the_game_and_the_retry_replays_the_same_content()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(2);
+        var level = Level.Instance!;
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        Assert.False(game.PlayUntilDecided(2));
+        Assert.True(GameManager.Instance!.IsGameOver());
+        Assert.Equal(0, GameManager.Instance.NumHumansSaved());
+        Assert.NotNull(EngineObject.FindFirstObjectByType<GameOverScreen>());
+
+        EngineObject.FindFirstObjectByType<GameOverScreen>()!.ResetGame();
+        game.StepUntil(() => HumanoidManager.Instance!.NumHumansSpawned() > 0 && GameScreenIsUp(), 300);
+        Assert.Same(level, Level.Instance);
+        Assert.True(level);
+        Assert.False(GameManager.Instance.IsGameOver());
+        Assert.Equal(2, GameProgressManager.CurrentLevel);
+    }
+
+    private static bool GameScreenIsUp() => EngineObject.FindFirstObjectByType<GameScreen>() != null;
+
+    [Fact]
+    public void A_power_pill_on_the_bridge_spawns_its_walkers_in_batches()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(4);
+        int before = HumanoidManager.Instance!.NumHumansSpawned();
+        game.Draw(PlayedGame.Strokes["Level05"]);
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<PowerPill>() == null, 60 * 30);
+        // Three start-island walkers plus the pill's eight.
+        Assert.Equal(11, HumanoidManager.Instance.NumHumansSpawned());
+        Assert.True(HumanoidManager.Instance.NumHumansSpawned() > before);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Engine;
+using Engine.Rendering;
+using OrvGameplay;
+
+namespace Game.Tests.Integration;
+
+/// <summary>
+/// The real game, headless: the start-up scene with its services, the main scene objects and
+/// the level content, driven by pointer input aimed at world points on the drawing plane.
+/// </summary>
+internal sealed class PlayedGame : IDisposable
+{
+    public const float DrawingPlaneY = -1.4285715f;
+    private readonly TestEngine _engine;
+
+    public PlayedGame(string? dataDirectory = null)
+    {
+        _engine = new TestEngine(o =>
+        {
+            if (dataDirectory is not null)
+                o.DataDirectory = dataDirectory;
+            o.ContentAssemblies = [typeof(GameManager).Assembly];
+        });
+        _engine.Host.Scenes.LoadNow("Startup");
+        // The start-up builds the services and activates the managers; the first level arrives
+        // additively a frame later and becomes ready the frame after that.
+        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+    }
+
+    public TestEngine Engine => _engine;
+
+    /// <summary>The camera's z when the game started, and the largest it has been since.</summary>
+    public float CameraStartZ { get; private set; } = float.NaN;
+
+    public float MaxCameraZ { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>One frame, watching the camera.</summary>
+    public void Step()
+    {
+        _engine.Step();
+        if (Camera.Main is { } cam)
+        {
+            float z = cam.Transform.Position.Z;
+            if (float.IsNaN(CameraStartZ))
+                CameraStartZ = z;
+            MaxCameraZ = MathF.Max(MaxCameraZ, z);
+        }
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    public void StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public string DataDirectory => _engine.DataDirectory;
+
+    public static IReadOnlyDictionary<string, Vector2[]> Strokes { get; } = LoadStrokes();
+
+    private static Dictionary<string, Vector2[]> LoadStrokes()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Integration", "LevelStrokes.json");
+        var raw = JsonSerializer.Deserialize<Dictionary<string, float[][]>>(File.ReadAllText(file))!;
+        return raw.ToDictionary(kv => kv.Key, kv => kv.Value.Select(p => new Vector2(p[0], p[1])).ToArray());
+    }
+
+    /// <summary>Aims the pointer at (x, z) on the drawing plane through the current camera.</summary>
+    public void Aim(Vector2 xz)
+    {
+        var camera = Camera.Main!;
+        var s = camera.WorldToScreenPoint(new Vector3(xz.X, DrawingPlaneY, xz.Y));
+        _engine.Input.Position = new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Holds the pointer down and drags it along the points at <paramref name="speed"/>
+    /// units per second, then lifts it.</summary>
+    public void Draw(IReadOnlyList<Vector2> points, float speed = 9f)
+    {
+        float step = speed * TestEngine.Dt;
+        Aim(points[0]);
+        _engine.Input.Held = true;
+        Step();
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
+            for (int k = 1; k <= n; k++)
+            {
+                Aim(Vector2.Lerp(a, b, (float)k / n));
+                Step();
+            }
+        }
+        _engine.Input.Held = false;
+        Step();
+    }
+
+    /// <summary>A tap anywhere (starts the game from the start screen).</summary>
+    public void Tap()
+    {
+        _engine.Input.Position = new Vector2(270, 480);
+        _engine.Input.Held = true;
+        Step();
+        _engine.Input.Held = false;
+        Step();
+    }
+
+    /// <summary>Steps until the level is decided (won: the level index moved on; lost: game over).</summary>
+    public bool PlayUntilDecided(int levelBefore, int maxFrames = 60 * 90)
+    {
+        StepUntil(() => GameProgressManager.CurrentLevel != levelBefore || GameManager.Instance!.IsGameOver(), maxFrames);
+        return GameProgressManager.CurrentLevel != levelBefore;
+    }
+
+    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it.</summary>
+    public void JumpToLevel(int index)
+    {
+        GameProgressManager.Instance!.OverrideLevel(index);
+        GameplayEvents.SendRestartGameEvent();
+        GameManager.Instance!.StartNewGame();
+        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+    }
+
+    public void Dispose() => _engine.Dispose();
+}

@@ -1,0 +1,464 @@
+#!/usr/bin/env python3
+"""Writes the game's authored content: the humanoid template, its animations, the effect
+templates, the level pieces and the level scenes. Levels run from the start island at z = 0
+towards negative z; island tops are at y = 0, where the drawn deck lies.
+
+Run from the repository root:  python3 tools/LevelGen/levelgen.py
+The output is committed; the game never runs this script.
+"""
+import json
+import math
+import os
+
+# The walker's drawn body is larger than its collider and agent, so it reads well from the camera.
+BODY_SCALE = 1.3
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+RES = os.path.join(ROOT, "content", "Resources")
+SCENES = os.path.join(ROOT, "content", "Scenes")
+
+
+def write(path, data):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        json.dump(data, f, indent=2)
+        f.write("\n")
+
+
+def r(v, n=3):
+    return round(v, n)
+
+
+# ---------------------------------------------------------------- animation
+def key(t, v):
+    return {"time": r(t), "value": r(v)}
+
+
+def clip(name, length, loop, bindings):
+    return {"name": name, "length": length, "loop": loop, "bindings": bindings}
+
+
+def binding(path, prop, keys, interpolation="smooth", field=None):
+    b = {"path": path, "property": prop, "interpolation": interpolation, "keys": keys}
+    if field:
+        b["field"] = field
+    return b
+
+
+def swing(path, amplitude, length, phase=0.0, prop="localEulerAngles.x"):
+    keys = []
+    for i in range(9):
+        t = length * i / 8
+        keys.append(key(t, amplitude * math.sin(2 * math.pi * i / 8 + phase)))
+    return binding(path, prop, keys)
+
+
+def humanoid_animations():
+    base = os.path.join(RES, "Animations", "Humanoid")
+    # The controller plays the walk at playback speed 5, so a 2.5 s clip makes a 0.5 s stride.
+    walk_len = 2.5
+    write(os.path.join(base, "Walk.anim.json"), clip("Walk", walk_len, True, [
+        swing("LegL", 32, walk_len),
+        swing("LegR", 32, walk_len, math.pi),
+        swing("ArmL", 26, walk_len, math.pi),
+        swing("ArmR", 26, walk_len),
+        binding("Torso", "localPosition.y", [key(walk_len * i / 4, 0.22 + (0.025 if i % 2 else 0.0)) for i in range(5)]),
+    ]))
+    idle_len = 10.0
+    write(os.path.join(base, "Idle.anim.json"), clip("Idle", idle_len, True, [
+        binding("Torso", "localScale.y", [key(0, 0.42), key(idle_len / 2, 0.445), key(idle_len, 0.42)]),
+        binding("LegL", "localEulerAngles.x", [key(0, 0), key(idle_len, 0)]),
+        binding("LegR", "localEulerAngles.x", [key(0, 0), key(idle_len, 0)]),
+        binding("ArmL", "localEulerAngles.z", [key(0, -6), key(idle_len / 2, -10), key(idle_len, -6)]),
+        binding("ArmR", "localEulerAngles.z", [key(0, 6), key(idle_len / 2, 10), key(idle_len, 6)]),
+        binding("ArmL", "localEulerAngles.x", [key(0, 0), key(idle_len, 0)]),
+        binding("ArmR", "localEulerAngles.x", [key(0, 0), key(idle_len, 0)]),
+    ]))
+    write(os.path.join(base, "Body.controller.json"), {
+        "name": "HumanoidBody", "defaultState": "Idle",
+        "states": [{"name": "Idle", "clip": "Animations/Humanoid/Idle"}, {"name": "Walk", "clip": "Animations/Humanoid/Walk"}],
+    })
+    s = BODY_SCALE
+    write(os.path.join(base, "Rise.anim.json"), clip("Rise", 1.5, False, [
+        binding("Ragdoll", "localPosition.y", [key(0, 0), key(0.25, 0.35), key(1.5, 4.0)]),
+        binding("Ragdoll", "localScale.x", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
+        binding("Ragdoll", "localScale.y", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
+        binding("Ragdoll", "localScale.z", [key(0, s), key(0.25, s * 1.15), key(1.5, s * 0.2)]),
+        binding("Ragdoll", "localEulerAngles.y", [key(0, 0), key(1.5, 540)]),
+    ]))
+    write(os.path.join(base, "Jump.anim.json"), clip("Jump", 0.45, True, [
+        binding("Ragdoll", "localPosition.y", [key(0, 0), key(0.22, 0.45), key(0.45, 0)]),
+    ]))
+    write(os.path.join(base, "Null.anim.json"), clip("Null", 0.0, False, [
+        binding("Ragdoll", "localPosition.y", [key(0, 0)], "constant"),
+    ]))
+    write(os.path.join(base, "Root.controller.json"), {
+        "name": "HumanoidRoot", "defaultState": "null",
+        "states": [
+            {"name": "null", "clip": "Animations/Humanoid/Null"},
+            {"name": "rise", "clip": "Animations/Humanoid/Rise"},
+            {"name": "jump", "clip": "Animations/Humanoid/Jump"},
+        ],
+    })
+
+
+# ---------------------------------------------------------------- templates
+def mesh(name, shape, material, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, layer=None, extra=None, children=None, id=None):
+    o = {"name": name, "position": list(position), "scale": list(scale),
+         "components": [{"type": "MeshFilter", "Mesh": "@Builtin/" + shape}, {"type": "MeshRenderer", "Material": "@Materials/" + material}]}
+    if id:
+        o["id"] = id
+    if rotation:
+        o["rotation"] = list(rotation)
+    if layer:
+        o["layer"] = layer
+    if extra:
+        o["components"] += extra
+    if children:
+        o["children"] = children
+    return o
+
+
+def humanoid():
+    limb_collider = lambda r_, h, cy: {"type": "CapsuleCollider", "Radius": r_, "Height": h, "Center": [0, cy, 0], "enabled": False}
+    hips = {
+        "id": "hips", "name": "Hips", "position": [0, 0.5, 0],
+        "components": [
+            {"type": "Rigidbody", "IsKinematic": True, "Mass": 2.0},
+            {"type": "SphereCollider", "Radius": 0.2, "enabled": False},
+            {"type": "Animator", "Controller": "@Animations/Humanoid/Body"},
+        ],
+        "children": [
+            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28)),
+            mesh("Torso", "CapsuleLow", "TeamWaiting", (0, 0.22, 0), (0.36, 0.42, 0.28), id="torso"),
+            {"id": "head", "name": "Head", "position": [0, 0.62, 0],
+             "components": [{"type": "SphereCollider", "Radius": 0.16, "enabled": False}],
+             "children": [mesh("Face", "SphereLow", "Skin", (0, 0, 0), (0.32, 0.32, 0.32)),
+                          mesh("EyeL", "SphereLow", "Eye", (-0.06, 0.03, 0.14), (0.05, 0.06, 0.03)),
+                          mesh("EyeR", "SphereLow", "Eye", (0.06, 0.03, 0.14), (0.05, 0.06, 0.03))]},
+            {"id": "legl", "name": "LegL", "position": [-0.09, -0.04, 0],
+             "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+            {"id": "legr", "name": "LegR", "position": [0.09, -0.04, 0],
+             "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+            {"name": "ArmL", "position": [-0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
+            {"name": "ArmR", "position": [0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
+        ],
+    }
+    write(os.path.join(RES, "Prefabs", "Humanoid.json"), {
+        "id": "root", "name": "Humanoid", "layer": "Humanoid",
+        "components": [
+            {"type": "CapsuleCollider", "Radius": 0.22, "Height": 1.0, "Center": [0, 0.5, 0]},
+            {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
+            {"type": "NavMeshAgent", "Speed": 3.2, "Acceleration": 24, "AngularSpeed": 720, "Radius": 0.22, "StoppingDistance": 0.1},
+            {"type": "Animator", "Controller": "@Animations/Humanoid/Root"},
+            {"type": "HumanoidController",
+             "m_navMeshAgent": "#root/NavMeshAgent", "m_morphAnimator": "#hips/Animator",
+             "m_walkAnimation": "Walk", "m_idleAnimation": "Idle", "m_ragdoll": "#ragdoll/Ragdoll",
+             "m_deathMode": "ragdoll", "m_renderer": "#torso/MeshRenderer",
+             "m_materials": ["@Materials/TeamWaiting", "@Materials/TeamCamera"],
+             "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
+        ],
+        "children": [{
+            "id": "ragdoll", "name": "Ragdoll", "scale": [BODY_SCALE, BODY_SCALE, BODY_SCALE],
+            "components": [{"type": "Ragdoll",
+                            "m_colliders": ["#hips/SphereCollider", "#head/SphereCollider", "#legl/CapsuleCollider", "#legr/CapsuleCollider"],
+                            "m_hipRigidbody": "#hips/Rigidbody", "m_animator": "#hips/Animator"}],
+            "children": [hips],
+        }],
+    })
+
+
+def burst(count, speed, life, size, start, end, gravity=(0, -9.81, 0), cone=180.0, radius=0.1):
+    return {"type": "ParticleBurst", "Count": count, "ConeAngle": cone, "Radius": radius,
+            "SpeedMin": speed[0], "SpeedMax": speed[1], "Gravity": list(gravity),
+            "LifetimeMin": life[0], "LifetimeMax": life[1], "StartSize": size[0], "EndSize": size[1],
+            "StartColor": start, "EndColor": end, "PlayOnEnable": True}
+
+
+def effects():
+    base = os.path.join(RES, "Prefabs", "Effects")
+    write(os.path.join(base, "Hit.json"), {"name": "Hit", "components": [
+        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00")]})
+    write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "children": [
+        {"name": "Pieces", "components": [burst(26, (3.0, 7.0), (0.5, 1.1), (0.2, 0.04), "#FFB627", "#E0453A00")]},
+        {"name": "Sparks", "components": [burst(14, (5.0, 9.0), (0.2, 0.45), (0.09, 0.01), "#FFFFFF", "#FFE08000")]},
+        {"name": "Smoke", "components": [burst(12, (0.6, 1.6), (0.8, 1.4), (0.28, 0.5), "#D8DDE4CC", "#D8DDE400", gravity=(0, 1.2, 0))]},
+    ]})
+    write(os.path.join(base, "Shatter.json"), {"name": "Shatter", "children": [
+        {"name": "Shards", "components": [burst(22, (2.5, 6.0), (0.5, 1.0), (0.16, 0.03), "#9D84FF", "#7D5CFF00")]},
+        {"name": "Glow", "components": [burst(10, (0.8, 2.0), (0.4, 0.8), (0.3, 0.05), "#FFFFFFDD", "#C8B8FF00", gravity=(0, 0.5, 0))]},
+    ]})
+
+
+def tutorial_animation():
+    base = os.path.join(RES, "Animations", "Tutorial")
+    write(os.path.join(base, "HandMove.anim.json"), clip("HandMove", 2.8, True, [
+        binding("", "field", [key(0, 0), key(0.3, 0), key(2.3, 1), key(2.8, 1)], "smooth", "Tutorial.m_handPosition"),
+        binding("Hand", "localScale.x", [key(0, 0.6), key(0.3, 1), key(2.3, 1), key(2.8, 0.6)]),
+        binding("Hand", "localScale.y", [key(0, 0.6), key(0.3, 1), key(2.3, 1), key(2.8, 0.6)]),
+        binding("Hand", "localScale.z", [key(0, 0.6), key(0.3, 1), key(2.3, 1), key(2.8, 0.6)]),
+    ]))
+    write(os.path.join(base, "Tutorial.controller.json"), {
+        "name": "Tutorial", "defaultState": "Move", "states": [{"name": "Move", "clip": "Animations/Tutorial/HandMove"}]})
+    base = os.path.join(RES, "Animations", "Hazards")
+    write(os.path.join(base, "Sweep.anim.json"), clip("Sweep", 3.0, True, [
+        binding("Bar", "localPosition.x", [key(0, -1), key(1.5, 1), key(3.0, -1)])]))
+    write(os.path.join(base, "Sweeper.controller.json"), {
+        "name": "Sweeper", "defaultState": "Sweep", "states": [{"name": "Sweep", "clip": "Animations/Hazards/Sweep"}]})
+    write(os.path.join(base, "Bob.anim.json"), clip("Bob", 1.6, True, [
+        binding("", "localPosition.y", [key(0, 0.55), key(0.8, 0.8), key(1.6, 0.55)])]))
+    write(os.path.join(base, "Bob.controller.json"), {
+        "name": "Bob", "defaultState": "Bob", "states": [{"name": "Bob", "clip": "Animations/Hazards/Bob"}]})
+
+
+def level_pieces():
+    base = os.path.join(RES, "Prefabs", "Level")
+    island_body = lambda material: [
+        mesh("Body", "Cylinder", material, (0, -1, 0), (1, 1, 1), layer="Islands"),
+        mesh("Shore", "Cylinder", "IslandSand", (0, -1.15, 0), (1.12, 0.9, 1.12)),
+    ]
+    write(os.path.join(base, "Island.json"), {
+        "name": "Island",
+        "components": [{"type": "Island", "m_islandType": "Start", "m_numHumans": 0}],
+        "children": island_body("IslandGrass"),
+    })
+    write(os.path.join(base, "GoalIsland.json"), {
+        "name": "Goal Island",
+        "components": [
+            {"type": "Island", "m_islandType": "End", "m_numHumans": 0},
+            {"type": "BoxCollider", "IsTrigger": True, "Center": [0, 0.6, 0], "Size": [0.8, 1.2, 0.8]},
+        ],
+        "children": island_body("IslandGoal") + [
+            mesh("Pad", "Cylinder", "Goal", (0, 0.005, 0), (0.55, 0.005, 0.55)),
+            mesh("PadCentre", "Cylinder", "IslandGoal", (0, 0.011, 0), (0.42, 0.005, 0.42)),
+        ],
+    })
+    write(os.path.join(base, "Spinner.json"), {
+        "name": "Spinner",
+        "components": [{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 110}],
+        "children": [
+            mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.6, 1.0, 0.6)),
+            mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.7, 0.12, 0.7)),
+            mesh("Blade", "Cube", "Hazard", (0, 0.45, 0), (7.0, 0.18, 0.32), layer="Hazards",
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+        ],
+    })
+    write(os.path.join(base, "Sweeper.json"), {
+        "name": "Sweeper",
+        "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Sweeper"}],
+        "children": [
+            mesh("Rail", "Cube", "Rock", (0, -0.35, 0), (1.0, 0.1, 0.2)),
+            mesh("Bar", "Cube", "Hazard", (0, 0.45, 0), (0.35, 0.9, 2.6), layer="Hazards",
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+        ],
+    })
+    write(os.path.join(base, "Spikes.json"), {
+        "name": "Spikes",
+        "children": [
+            mesh("Base", "Cylinder", "Rock", (0, -0.7, 0), (1.6, 0.8, 1.6)),
+            mesh("SpikeA", "Cube", "Hazard", (0, 0.35, 0), (0.7, 0.7, 0.7), rotation=(45, 0, 45), layer="Hazards",
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+            mesh("SpikeB", "Cube", "Hazard", (0.45, 0.2, 0.35), (0.45, 0.45, 0.45), rotation=(45, 30, 45)),
+            mesh("SpikeC", "Cube", "Hazard", (-0.4, 0.2, -0.3), (0.45, 0.45, 0.45), rotation=(45, -20, 45)),
+        ],
+    })
+    write(os.path.join(base, "PowerPill.json"), {
+        "name": "Power Pill",
+        "components": [
+            {"type": "PowerPill", "m_numOfHumansToSpawn": 6, "m_visiblePowerPill": "#visual", "m_shatterVFXPrefab": "@Prefabs/Effects/Shatter"},
+            {"type": "SphereCollider", "IsTrigger": True, "Radius": 0.7, "Center": [0, 0.5, 0]},
+        ],
+        "children": [{
+            "id": "visual", "name": "Visual", "position": [0, 0.6, 0],
+            "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Bob"}],
+            "children": [mesh("Capsule", "Capsule", "Pill", (0, 0, 0), (0.32, 0.26, 0.32), rotation=(0, 0, 90),
+                              extra=[{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 140}]),
+                         mesh("Halo", "Sphere", "PillGlow", (0, 0, 0), (0.75, 0.75, 0.75))],
+        }],
+    })
+
+
+# ---------------------------------------------------------------- levels
+def polyline_length(points):
+    return sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1))
+
+
+def resample(points, spacing):
+    """Points every `spacing` along a polyline (for the guide dots)."""
+    out = []
+    total = polyline_length(points)
+    d = 0.0
+    seg = 0
+    acc = 0.0
+    while d <= total + 1e-6:
+        while seg < len(points) - 2 and acc + math.dist(points[seg], points[seg + 1]) < d:
+            acc += math.dist(points[seg], points[seg + 1])
+            seg += 1
+        a, b = points[seg], points[seg + 1]
+        L = math.dist(a, b)
+        t = 0 if L == 0 else (d - acc) / L
+        out.append(tuple(a[i] + (b[i] - a[i]) * t for i in range(3)))
+        d += spacing
+    return out
+
+
+class Level:
+    def __init__(self, number, title, humans_required):
+        self.number = number
+        self.title = title
+        self.required = humans_required
+        self.objects = []
+        self.midway = []
+        self.start = None
+        self.goal = None
+        self.path = []
+
+    def island(self, ident, x, z, diameter, humans, kind="Start"):
+        o = {"template": "@Prefabs/Level/Island", "id": ident, "name": ident, "position": [x, 0, z], "scale": [diameter, 1, diameter],
+             "overrides": [{"path": "", "type": "Island", "fields": {"m_islandType": kind, "m_numHumans": humans}}]}
+        self.objects.append(o)
+        if kind == "Start":
+            self.start = ident
+        elif kind == "Midway":
+            self.midway.append(ident)
+        return self
+
+    def goal_island(self, x, z, diameter):
+        self.objects.append({"template": "@Prefabs/Level/GoalIsland", "id": "goal", "name": "Goal", "position": [x, 0, z],
+                             "scale": [diameter, 1, diameter]})
+        self.goal = "goal"
+        return self
+
+    def spinner(self, x, z, speed=110, length=7.0):
+        o = {"template": "@Prefabs/Level/Spinner", "name": "Spinner", "position": [x, 0, z],
+             "overrides": [{"path": "", "type": "Rotate", "fields": {"m_speed": speed}}]}
+        if length != 7.0:
+            o["name"] = "Spinner"
+        self.objects.append(o)
+        return self
+
+    def sweeper(self, x, z, half_width, duration=3.0):
+        self.objects.append({"template": "@Prefabs/Level/Sweeper", "name": "Sweeper", "position": [x, 0, z],
+                             "scale": [half_width, 1, 1]})
+        return self
+
+    def spikes(self, x, z):
+        self.objects.append({"template": "@Prefabs/Level/Spikes", "name": "Spikes", "position": [x, 0, z]})
+        return self
+
+    def pill(self, x, z, count):
+        self.objects.append({"template": "@Prefabs/Level/PowerPill", "name": "Power Pill", "position": [x, 0, z],
+                             "overrides": [{"path": "", "type": "PowerPill", "fields": {"m_numOfHumansToSpawn": count}}]})
+        return self
+
+    def rock(self, x, z, size):
+        self.objects.append(mesh("Rock", "Sphere", "Rock", (x, -0.35, z), (size, size * 0.6, size)))
+        return self
+
+    def tutorial(self, points):
+        """The demonstration path (world x, z at deck height); also the stroke that proves the level."""
+        self.path = [(float(x), 0.0, float(z)) for x, z in points]
+        return self
+
+    def scene(self):
+        dots = [mesh("Dot", "SphereLow", "GuideDot", (r(p[0]), 0.08, r(p[2])), (0.16, 0.06, 0.16)) for p in resample(self.path, 0.9)]
+        tutorial = {
+            "id": "tutorial", "name": "Tutorial",
+            "components": [
+                {"type": "Tutorial", "m_spline": "#tpath/PathSpline", "m_hand": "#hand", "m_handPosition": 0},
+                {"type": "Animator", "Controller": "@Animations/Tutorial/Tutorial"},
+            ],
+            "children": [
+                {"id": "tpath", "name": "Path", "components": [{"type": "PathSpline", "ControlPoints": [[r(p[0]), 0.0, r(p[2])] for p in self.path]}]},
+                {"id": "hand", "name": "Hand", "children": [
+                    mesh("Finger", "Sphere", "Hand", (0, 0.55, 0), (0.42, 0.42, 0.42)),
+                    mesh("Ring", "Cylinder", "HandRing", (0, 0.03, 0), (0.9, 0.02, 0.9)),
+                ]},
+                {"name": "Guide", "children": dots},
+            ],
+        }
+        level = {
+            "name": f"Level {self.number:02d}",
+            "components": [{"type": "Level", "m_startIsland": f"#{self.start}/Island", "m_destinationIsland": f"#{self.goal}/Island",
+                            "m_midwayIslands": [f"#{m}/Island" for m in self.midway], "m_numHumansRequired": self.required,
+                            "m_tutorial": "#tutorial/Tutorial"}],
+        }
+        return {"objects": [level] + self.objects + [tutorial]}
+
+
+def levels():
+    L = []
+    # 1: a straight gap.
+    L.append(Level(1, "First bridge", 1).island("start", 0, 0, 6, 5).goal_island(0, -15, 6)
+             .tutorial([(0, -2.2), (0, -7.5), (0, -12.8)]))
+    # 2: a midway island with waiting walkers.
+    L.append(Level(2, "Pick them up", 2).island("start", 0, 0, 6, 4).island("mid", 3.2, -12, 4.5, 3, "Midway").goal_island(0, -24, 6)
+             .tutorial([(0.4, -2.2), (2.4, -8.0), (3.0, -10.4), (3.0, -13.6), (1.8, -18.5), (0.3, -21.2)]))
+    # 3: a spike rock in the way.
+    L.append(Level(3, "Around the rocks", 2).island("start", 0, 0, 6, 6).spikes(0, -10).spikes(-3.8, -13).goal_island(0, -21, 6)
+             .tutorial([(1.0, -2.2), (2.6, -6.5), (2.8, -10.0), (2.2, -14.0), (0.6, -18.2)]))
+    # 4: a spinning blade off the straight line.
+    L.append(Level(4, "Spinner", 2).island("start", 0, 0, 6, 6).spinner(-2.6, -11, 100).goal_island(0, -23, 6)
+             .tutorial([(1.2, -2.2), (3.4, -7.0), (3.9, -11.0), (3.3, -15.5), (1.0, -20.2)]))
+    # 5: a power pill to grab.
+    L.append(Level(5, "Power up", 3).island("start", 0, 0, 6, 3).pill(-2.6, -11, 8).goal_island(0, -23, 6)
+             .tutorial([(-0.6, -2.2), (-2.2, -7.0), (-2.6, -11.0), (-2.0, -15.5), (-0.4, -20.2)]))
+    # 6: a sweeping bar and a pick-up; the camera starts to scroll.
+    L.append(Level(6, "Sweeper", 3).island("start", 0, 0, 6, 5).sweeper(-2.4, -12, 2.0).island("mid", 3.0, -21, 4.5, 3, "Midway")
+             .goal_island(-0.5, -33, 6)
+             .tutorial([(1.2, -2.2), (2.6, -8.0), (3.0, -18.8), (3.0, -23.2), (1.2, -28.0), (-0.4, -30.2)]))
+    # 7: a long haul with a spinner and a pick-up.
+    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.8, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
+             .spikes(-3.6, -38).goal_island(0, -46, 6)
+             .tutorial([(-0.8, -2.2), (-2.6, -9.0), (-2.8, -17.6), (-2.8, -22.4), (-1.8, -28.0), (-1.0, -34.0), (0.2, -43.2)]))
+    # 8: two spinners and a pill between them.
+    L.append(Level(8, "Twin blades", 3).island("start", 0, 0, 6, 4).spinner(-3.2, -10, 120).pill(2.8, -16, 6).spinner(-3.0, -24, -120)
+             .goal_island(0.5, -34, 6)
+             .tutorial([(1.0, -2.2), (2.8, -8.0), (2.9, -16.0), (3.3, -24.0), (1.6, -31.3)]))
+    # 9: an archipelago: two pick-ups, a sweeper and a pill.
+    L.append(Level(9, "Archipelago", 4).island("start", 0, 0, 6, 4).island("mid1", 3.2, -13, 4.2, 3, "Midway")
+             .sweeper(0.0, -20.5, 1.6).island("mid2", -3.0, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
+             .goal_island(0, -50, 6)
+             .tutorial([(0.8, -2.2), (2.6, -8.0), (3.2, -11.0), (3.2, -15.0), (3.3, -19.0), (-0.5, -24.0), (-3.0, -26.0), (-3.0, -30.0),
+                        (-1.2, -35.0), (-1.0, -41.0), (-0.3, -47.2)]))
+    # 10: the gauntlet.
+    L.append(Level(10, "Gauntlet", 4).island("start", 0, 0, 6, 6).spikes(-2.2, -9).spinner(3.4, -15, 130).island("mid", -2.6, -22, 4.5, 4, "Midway")
+             .sweeper(2.4, -31, 2.0).pill(-2.2, -36, 8).spinner(-3.4, -46, -140).spikes(3.6, -52).goal_island(0, -60, 6)
+             .tutorial([(0.6, -2.2), (1.0, -9.0), (-1.2, -15.0), (-2.6, -19.8), (-2.6, -24.2), (-2.4, -30.0), (-2.2, -36.0),
+                        (0.3, -42.0), (0.8, -48.0), (0.2, -57.2)]))
+    names = []
+    for lv in L:
+        name = f"Level{lv.number:02d}"
+        write(os.path.join(SCENES, name + ".json"), lv.scene())
+        names.append(name)
+    # The stroke that proves each level, for the tests.
+    write(os.path.join(ROOT, "tests", "Game.Tests", "Integration", "LevelStrokes.json"),
+          {name: [[r(p[0]), r(p[2])] for p in lv.path] for name, lv in zip(names, L)})
+    return names
+
+
+def materials():
+    base = os.path.join(RES, "Materials")
+    extra = {
+        "Skin": {"Color": "#F2C9A0"}, "Trousers": {"Color": "#3A4A6B"}, "Eye": {"Color": "#1E2230", "Lit": False},
+        "IslandGoal": {"Color": "#F4E3A8"}, "HazardDark": {"Color": "#8E2A22"},
+        "PillGlow": {"Color": "#B9A6FF55", "Lit": False, "Emission": "#2A1F55"},
+        "GuideDot": {"Color": "#FFFFFFCC", "Lit": False},
+        "Hand": {"Color": "#FFFFFF", "Emission": "#505050"}, "HandRing": {"Color": "#FFFFFF88", "Lit": False},
+        "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
+        "DeckCap": {"Color": "#A9743F"},
+    }
+    for name, fields in extra.items():
+        write(os.path.join(base, name + ".material.json"), fields)
+
+
+if __name__ == "__main__":
+    materials()
+    humanoid_animations()
+    humanoid()
+    effects()
+    tutorial_animation()
+    level_pieces()
+    print("levels:", ", ".join(levels()))
