@@ -10,6 +10,7 @@ using Engine.UI;
 using OrvAudio;
 using OrvAudio.Interface;
 using OrvCore;
+using OrvCore.Interface;
 using OrvGameplay;
 
 /// <summary>
@@ -283,7 +284,11 @@ internal sealed class SampleWorld
 
         var canvas = new GameObject("Canvas") { Layer = LayerMask.NameToLayer("UI") };
         Canvas = canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
+        ScaleLikeTheScreens(canvas.AddComponent<CanvasScaler>());
+    }
+
+    private static void ScaleLikeTheScreens(CanvasScaler scaler)
+    {
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
         scaler.MatchWidthOrHeight = 0.5f;
@@ -322,6 +327,15 @@ internal sealed class SampleWorld
         var root = new GameObject("Bootstrap");
         root.SetActive(false);
         var bootstrap = root.AddComponent<Bootstrap>();
+        var popUpCanvas = Child(root, "Pop-up Canvas");
+        popUpCanvas.Layer = LayerMask.NameToLayer("UI");
+        popUpCanvas.AddComponent<Canvas>().SortingOrder = 10;
+        ScaleLikeTheScreens(popUpCanvas.AddComponent<CanvasScaler>());
+        var coreUI = Child(root, "CoreUIInterface").AddComponent<CoreUIInterface>();
+        coreUI.m_canvas = popUpCanvas.GetComponent<Canvas>();
+        coreUI.m_prefabInfoPopUp = Resources.Load<GameObject>("Prefabs/Popups/PopUpInfo");
+        coreUI.m_prefabForceConnectionPopUp = Resources.Load<GameObject>("Prefabs/Popups/PopUpForceConnection");
+        bootstrap.m_coreUIInterface = coreUI;
         bootstrap.m_saveDataInterface = Child(root, "ProjectSaveDataInterface").AddComponent<ProjectSaveDataInterface>();
         var mixer = Resources.Load<AudioMixer>("Audio/Mixer")
             ?? throw new InvalidOperationException("The content has no mixer at \"Audio/Mixer\"; the sample world needs the shipped content.");

@@ -1,7 +1,10 @@
 using Engine;
+using Engine.UI;
+using OrvCore.UI;
 
 /// <summary>The start screen: the first touch anywhere puts up the gameplay screen and starts the
-/// game, once per start screen.</summary>
+/// game, once per start screen. A touch on a control (the settings gear, an open pop-up) belongs
+/// to that control and starts nothing.</summary>
 public sealed class StartScreen : UI.Screen
 {
     /// <summary>The start has been triggered.</summary>
@@ -15,6 +18,9 @@ public sealed class StartScreen : UI.Screen
     protected override void Update()
     {
         if (!Input.PointerDown || m_starting)
+            return;
+        // Only graphics that take hits count; the screen's title, hint and veil do not.
+        if (EventSystem.IsPointerOverGameObject() || PopUpBase.IsTherePopupActive())
             return;
         m_starting = true;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN);

@@ -46,6 +46,30 @@ public sealed class ScreenTests
         Assert.IsType<GameScreen>(rig.TopScreen);
     }
 
+    [Fact]
+    public void The_settings_gear_opens_the_settings_without_starting_and_a_touch_elsewhere_starts_once_it_is_closed()
+    {
+        using var rig = new GameRig();
+        rig.Engine.StepUntil(() => Level.Instance != null);
+        rig.Step();
+        // The gear sits 48 + 75 reference units in from the top-right corner; the screen is half the reference size.
+        rig.Engine.Input.Position = new Vector2(540f - 61.5f, 960f - 61.5f);
+        rig.Engine.Input.Held = true;
+        rig.Step();
+        rig.Release();
+        rig.Step(40);
+        var settings = Assert.Single(EngineObject.FindObjectsByType<OrvUserInterface.PopUpSettings>());
+        Assert.IsType<StartScreen>(rig.TopScreen);
+        rig.Tap();
+        Assert.IsType<StartScreen>(rig.TopScreen);
+        Assert.Equal(GameManager.GameState.STARTSCREEN, rig.Session.m_gameState);
+
+        settings.OnClosedPopUpPressed();
+        rig.Engine.StepUntil(() => settings == null, 120);
+        rig.Tap();
+        Assert.IsType<GameScreen>(rig.TopScreen);
+    }
+
     private static Button ButtonOf(UI.Screen screen, string name) =>
         screen.Transform.Find(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {name}");
 
