@@ -54,7 +54,12 @@ public abstract class PopUpBase : BaseBehaviour
         var hub = Umbrella.Instance;
         var canvas = hub.HasCore ? hub.Core.GetCanvas() : null;
         if (canvas == null)
+        {
+            // Without a canvas there is nowhere to show it; leave no uncounted copy behind.
+            Debug.LogWarning($"Pop-up '{copy.Name}' has no pop-up canvas to open on; it is not shown.");
+            DestroyImmediate(copy);
             return null;
+        }
         copy.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         copy.Transform.SetAsLastSibling();
         var popup = copy.GetComponent<T>();

@@ -35,8 +35,9 @@ public sealed class PhysicsSystem : IDisposable
         foreach (var j in Joints)
             j.TryConnect();
         World.Step(dt);
-        foreach (var b in Bodies.ToArray())
-            b.SyncToTransform();
+        // Writing poses back cannot add or remove bodies, so the list is walked in place.
+        for (int i = 0; i < Bodies.Count; i++)
+            Bodies[i].SyncToTransform();
     }
 
     /// <summary>Nearest non-trigger hit on the masked layers, any distance by default.</summary>
