@@ -70,6 +70,7 @@ internal static class PlayedLevelFigures
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"{(windowed ? "windowed" : "headless")}: {frames} frames in {seconds:0.00} s = {frames / seconds:0} frames per second; " +
                           $"{HumanoidManager.Instance!.NumHumansSpawned()} walkers spawned, {GameManager.Instance!.NumHumansSaved()} saved, level won: {GameProgressManager.CurrentLevel == 1}");
+        Console.WriteLine($"running routines at the end: {host.World.Routines.Count}");
         Console.WriteLine($"stage means (ms): " + string.Join(", ", Enum.GetValues<EngineStage>().Select(s => $"{s} {host.Timings.Smoothed(s):0.00}")));
 
         if (!windowed)
