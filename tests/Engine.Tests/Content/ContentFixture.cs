@@ -1,44 +1,5 @@
 namespace Engine.Tests.Content;
 
-/// <summary>A throw-away content folder for loader tests.</summary>
-internal sealed class TempContent : IDisposable
-{
-    public TempContent()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "causeway-content", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "Resources"));
-        File.WriteAllText(Path.Combine(Root, "ProjectSettings.json"), """{ "layers": { "8": "Plane" }, "tags": ["MainCamera", "Player"] }""");
-    }
-
-    public string Root { get; }
-
-    public TempContent Scene(string name, string json)
-    {
-        File.WriteAllText(Path.Combine(Root, "Scenes", name + ".json"), json);
-        return this;
-    }
-
-    public TempContent Resource(string path, string text)
-    {
-        var file = Path.Combine(Root, "Resources", path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-        return this;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
-
 /// <summary>A component with the kinds of fields content sets.</summary>
 public sealed class Tuned : Behaviour
 {

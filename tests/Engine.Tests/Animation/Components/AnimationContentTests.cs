@@ -6,13 +6,11 @@ namespace Engine.Tests.Animation.Components;
 /// <summary>Clips and controllers as resources, over a small content folder of their own.</summary>
 public sealed class AnimationContentTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "causeway-tests", "anim-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _content = new(shippedSettings: true);
     private readonly TestEngine _engine;
 
     public AnimationContentTests()
     {
-        Directory.CreateDirectory(_root);
-        File.Copy(Engine.Tests.Audio.ContentFiles.Path("ProjectSettings.json"), Path.Combine(_root, "ProjectSettings.json"));
         Write("Anim/Walk.anim.json", """
             { "name": "Walk", "length": 1, "loop": true, "bindings": [
               { "path": "Body", "property": "localPosition.x", "interpolation": "linear",
@@ -31,21 +29,16 @@ public sealed class AnimationContentTests : IDisposable
               "components": [ { "type": "Animator", "Controller": "@Anim/Walker", "Speed": 2 } ],
               "children": [ { "name": "Body" } ] }
             """);
-        _engine = new TestEngine(o => o.ContentRoot = _root);
+        _engine = new TestEngine(o => o.ContentRoot = _content.Root);
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
-    private void Write(string resource, string text)
-    {
-        var file = Path.Combine(_root, "Resources", resource);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    private void Write(string resource, string text) => _content.Resource(resource, text);
 
     [Fact]
     public void Controllers_load_through_Resources_with_their_clips_shared_by_path()

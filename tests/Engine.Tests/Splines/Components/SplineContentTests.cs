@@ -7,13 +7,11 @@ namespace Engine.Tests.Splines.Components;
 /// <summary>A path authored as a template, over a small content folder of its own.</summary>
 public sealed class SplineContentTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "causeway-tests", "spline-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _content = new(shippedSettings: true);
     private readonly TestEngine _engine;
 
     public SplineContentTests()
     {
-        Directory.CreateDirectory(_root);
-        File.Copy(Engine.Tests.Audio.ContentFiles.Path("ProjectSettings.json"), Path.Combine(_root, "ProjectSettings.json"));
         Write("Prefabs/Path.json", """
             { "id": "path", "name": "Path", "layer": "Path",
               "components": [
@@ -28,21 +26,16 @@ public sealed class SplineContentTests : IDisposable
         Write("Prefabs/BadPath.json", """
             { "name": "Path", "components": [ { "type": "PathVolumeModule", "Width": -1 } ] }
             """);
-        _engine = new TestEngine(o => o.ContentRoot = _root);
+        _engine = new TestEngine(o => o.ContentRoot = _content.Root);
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
-    private void Write(string resource, string text)
-    {
-        var file = Path.Combine(_root, "Resources", resource);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    private void Write(string resource, string text) => _content.Resource(resource, text);
 
     [Fact]
     public void An_authored_path_generates_its_deck_and_caps_as_soon_as_it_is_placed()
