@@ -61,15 +61,32 @@ internal static class PlayedLevelFigures
         }
         input.Held = false;
         long peakWalkers = 0;
+        double crowdRender = 0, crowdTotal = 0;
+        var crowdStages = new double[Enum.GetValues<EngineStage>().Length];
+        int crowdFrames = 0;
         while (GameProgressManager.CurrentLevel == 0 && !GameManager.Instance!.IsGameOver() && frames < 60 * 120)
         {
             Step();
             frames++;
-            peakWalkers = Math.Max(peakWalkers, HumanoidManager.Instance!.CameraTeamSize());
+            int team = HumanoidManager.Instance!.CameraTeamSize();
+            peakWalkers = Math.Max(peakWalkers, team);
+            if (team >= 90)
+            {
+                crowdRender += host.Timings.Last(EngineStage.Render);
+                foreach (var st in Enum.GetValues<EngineStage>())
+                    crowdStages[(int)st] += host.Timings.Last(st);
+                crowdTotal += host.Timings.LastTotal;
+                crowdFrames++;
+            }
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"{(windowed ? "windowed" : "headless")}: {frames} frames in {seconds:0.00} s = {frames / seconds:0} frames per second; " +
                           $"{HumanoidManager.Instance!.NumHumansSpawned()} walkers spawned, {GameManager.Instance!.NumHumansSaved()} saved, level won: {GameProgressManager.CurrentLevel == 1}");
+        if (crowdFrames > 0)
+        {
+            Console.WriteLine($"with 90+ walkers ({crowdFrames} frames): {crowdTotal / crowdFrames:0.00} ms per frame, of which render {crowdRender / crowdFrames:0.00} ms");
+            Console.WriteLine("  by stage (ms): " + string.Join(", ", Enum.GetValues<EngineStage>().Select(st => $"{st} {crowdStages[(int)st] / crowdFrames:0.00}")));
+        }
         Console.WriteLine($"running routines at the end: {host.World.Routines.Count}");
         Console.WriteLine($"stage means (ms): " + string.Join(", ", Enum.GetValues<EngineStage>().Select(s => $"{s} {host.Timings.Smoothed(s):0.00}")));
 

@@ -10,6 +10,7 @@ public sealed class ProjectSettings
 {
     private readonly string?[] _layers = new string?[32];
     private readonly HashSet<string> _tags = new(StringComparer.Ordinal);
+    private readonly List<(int A, int B)> _layerCollisionsOff = new();
 
     public ProjectSettings()
     {
@@ -23,6 +24,9 @@ public sealed class ProjectSettings
     }
 
     public IReadOnlyCollection<string> TagNames => _tags;
+
+    /// <summary>Pairs of layers whose colliders neither collide nor raise trigger entries.</summary>
+    public IReadOnlyList<(int A, int B)> LayerCollisionsOff => _layerCollisionsOff;
 
     public int NameToLayer(string name)
     {
@@ -47,13 +51,15 @@ public sealed class ProjectSettings
 
     public void DefineTag(string tag) => _tags.Add(tag);
 
-    /// <summary>Reads {"layers": {"8": "Plane", ...}, "tags": ["MainCamera", ...]}. Unknown
-    /// members or malformed values fail with the file named.</summary>
+    /// <summary>Reads {"layers": {"8": "Plane", ...}, "tags": ["MainCamera", ...],
+    /// "layerCollisionsOff": [["Humanoid", "Humanoid"], ...]}. Unknown members or malformed values
+    /// fail with the file named.</summary>
     public static ProjectSettings Load(string path)
     {
         var settings = new ProjectSettings();
         if (!File.Exists(path))
             return settings;
+        JsonElement? pairs = null;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -73,8 +79,25 @@ public sealed class ProjectSettings
                         foreach (var t in member.Value.EnumerateArray())
                             settings.DefineTag(t.GetString() ?? throw new FormatException("a tag is not a string"));
                         break;
+                    case "layerCollisionsOff":
+                        pairs = member.Value.Clone();
+                        break;
                     default:
                         throw new FormatException($"unknown member '{member.Name}'");
+                }
+            }
+            // Pairs name layers, so they are read once every layer is known.
+            if (pairs is { } list)
+            {
+                foreach (var pair in list.EnumerateArray())
+                {
+                    var names = pair.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+                    if (names.Length != 2)
+                        throw new FormatException("a layer pair names two layers");
+                    int a = settings.NameToLayer(names[0]), b = settings.NameToLayer(names[1]);
+                    if (a < 0 || b < 0)
+                        throw new FormatException($"layer pair [{names[0]}, {names[1]}] names an unknown layer");
+                    settings._layerCollisionsOff.Add((a, b));
                 }
             }
         }

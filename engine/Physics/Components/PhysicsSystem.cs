@@ -18,6 +18,8 @@ public sealed class PhysicsSystem : IDisposable
     {
         _host = host;
         World = new PhysicsWorld();
+        foreach (var (a, b) in host.Settings.LayerCollisionsOff)
+            World.SetLayerCollision(a, b, collide: false);
         World.TriggerEntered += OnTrigger;
         World.TriggerEntered2D += OnTrigger2D;
     }

@@ -136,6 +136,26 @@ public sealed class PhysicsComponentTests : IDisposable
     }
 
     [Fact]
+    public void Layer_pairs_switched_off_in_the_project_settings_raise_no_trigger_entries()
+    {
+        int humanoid = LayerMask.NameToLayer("Humanoid");
+        var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), humanoid, trigger: true);
+        var log = zone.AddComponent<TriggerLog>();
+        var other = Box("other", new Vector3(5, 0, 0), Vector3.One, humanoid);
+        _engine.Step();
+        other.Transform.Position = Vector3.Zero;
+        _engine.Step(3);
+        Assert.Empty(log.Entries);
+
+        other.Layer = 0;
+        other.Transform.Position = new Vector3(5, 0, 0);
+        _engine.Step(2);
+        other.Transform.Position = Vector3.Zero;
+        _engine.Step(3);
+        Assert.Equal(["other"], log.Entries);
+    }
+
+    [Fact]
     public void Two_dimensional_triggers_raise_the_two_dimensional_call_in()
     {
         var a = new GameObject("a");
