@@ -58,9 +58,9 @@ internal static class Builtins
                 "Plane" => Primitives.Plane(),
                 "Quad" => Primitives.Quad(),
                 // Low-detail shapes for things drawn many times at small size (walkers, props).
-                "SphereLow" => Primitives.Sphere(12, 8),
-                "CapsuleLow" => Primitives.Capsule(12, 8),
-                "CylinderLow" => Primitives.Cylinder(12),
+                "SphereLow" => Primitives.Sphere(10, 6),
+                "CapsuleLow" => Primitives.Capsule(10, 6),
+                "CylinderLow" => Primitives.Cylinder(10),
                 _ => null,
             };
             if (mesh is null)

@@ -13,11 +13,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
     private readonly RaylibLineDrawer _lines = new();
-    private readonly RL.Shader _shader;
-    private RL.Material _material;
-    private readonly RL.Texture2D _defaultTexture;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locTexScale, _locEmission, _locViewPos, _locFogColor, _locFogDensity;
+    private readonly LitProgram _single;
+    private readonly LitProgram _instanced;
+    private readonly Dictionary<(Mesh, Material?), List<Matrix4x4>> _batches = new();
+    private readonly List<List<Matrix4x4>> _spareLists = new();
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private string? _screenshotPath;
+
+    /// <summary>Copies of one mesh with one material drawn in one call from this many on; walkers
+    /// repeat the same few parts, so this turns hundreds of draws into a handful.</summary>
+    private const int InstancingThreshold = 4;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -27,21 +32,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _meshes = new RaylibMeshCache(host.Log);
         _textures = new RaylibTextures(host.Log);
         _ui = new RaylibUIDrawer(_textures, host.Log);
-        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(_shader, "matNormal");
-        _locLightDir = GetShaderLocation(_shader, "lightDir");
-        _locLightColor = GetShaderLocation(_shader, "lightColor");
-        _locAmbient = GetShaderLocation(_shader, "ambient");
-        _locLit = GetShaderLocation(_shader, "lit");
-        _locTexScale = GetShaderLocation(_shader, "texScale");
-        _locEmission = GetShaderLocation(_shader, "emission");
-        _locViewPos = GetShaderLocation(_shader, "viewPos");
-        _locFogColor = GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = GetShaderLocation(_shader, "fogDensity");
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
-        _defaultTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
+        _single = new LitProgram(LitShader.Vertex, instanced: false);
+        _instanced = new LitProgram(LitShader.VertexInstanced, instanced: true);
     }
 
     public IReadOnlyList<string>? Overlay { get; set; }
@@ -111,35 +103,61 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         var lightDir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward;
         var lightColor = light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity;
         var ambient = light is null ? new Vector3(0.4f) : ToVec3(light.Ambient);
-        SetVec3(_locLightDir, lightDir);
-        SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbient, ambient);
-        SetVec3(_locViewPos, pos);
-        SetVec3(_locFogColor, ToVec3(camera.BackgroundColor));
-        SetFloat(_locFogDensity, camera.FogDensity);
-
-        foreach (var renderer in registry.EnabledRenderers)
-        {
-            var filter = renderer.GameObject.GetComponent<MeshFilter>();
-            if (filter?.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu))
-                continue;
-            var mat = renderer.Material;
-            var color = mat?.Color ?? Color.White;
-            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-            _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture =
-                mat?.Texture is { } tex && _textures.TryGet(tex, out var gpuTex) ? gpuTex : _defaultTexture;
-            SetFloat(_locLit, mat?.Lit ?? true ? 1f : 0f);
-            var scale = mat?.TextureScale ?? Vector2.One;
-            SetVec2(_locTexScale, scale);
-            SetVec3(_locEmission, ToVec3(mat?.Emission ?? Color.Black));
-            DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-        }
+        _single.SetScene(lightDir, lightColor, ambient, pos, ToVec3(camera.BackgroundColor), camera.FogDensity);
+        _instanced.SetScene(lightDir, lightColor, ambient, pos, ToVec3(camera.BackgroundColor), camera.FogDensity);
+        DrawRenderers(registry);
         DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    /// <summary>Groups renderers by mesh and material; large groups go out as one instanced draw,
+    /// the rest one by one.</summary>
+    private void DrawRenderers(RenderRegistry registry)
+    {
+        foreach (var list in _batches.Values)
+        {
+            list.Clear();
+            _spareLists.Add(list);
+        }
+        _batches.Clear();
+        foreach (var renderer in registry.EnabledRenderers)
+        {
+            var filter = renderer.GameObject.GetComponent<MeshFilter>();
+            if (filter?.Mesh is not { } mesh)
+                continue;
+            var key = (mesh, renderer.Material);
+            if (!_batches.TryGetValue(key, out var list))
+            {
+                list = _spareLists.Count > 0 ? _spareLists[^1] : new List<Matrix4x4>();
+                if (_spareLists.Count > 0)
+                    _spareLists.RemoveAt(_spareLists.Count - 1);
+                _batches[key] = list;
+            }
+            list.Add(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        }
+        foreach (var ((mesh, material), transforms) in _batches)
+        {
+            if (!_meshes.TryGet(mesh, out var gpu))
+                continue;
+            if (transforms.Count >= InstancingThreshold)
+            {
+                _instanced.SetMaterial(material, _textures);
+                if (_instanceBuffer.Length < transforms.Count)
+                    _instanceBuffer = new Matrix4x4[Math.Max(transforms.Count, _instanceBuffer.Length * 2)];
+                transforms.CopyTo(_instanceBuffer);
+                DrawMeshInstanced(gpu, _instanced.Material, _instanceBuffer, transforms.Count);
+            }
+            else
+            {
+                _single.SetMaterial(material, _textures);
+                foreach (var m in transforms)
+                    DrawMesh(gpu, _single.Material, m);
+            }
+        }
     }
 
     // Unlit flat-coloured cubes through raylib's own batch; bursts hold a few dozen particles.
@@ -167,18 +185,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
 
-    private void SetVec3(int loc, Vector3 v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Vec3);
-
-    private void SetVec2(int loc, Vector2 v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Vec2);
-
-    private void SetFloat(int loc, float v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Float);
-
     public void Dispose()
     {
         _meshes.Dispose();
         _textures.Dispose();
         _ui.Dispose();
-        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _defaultTexture;
-        UnloadShader(_shader);
+        _single.Dispose();
+        _instanced.Dispose();
     }
 }
