@@ -16,6 +16,10 @@ public sealed class LevelPlayTests
             Assert.True(game.PlayUntilDecided(0), "level 1 was lost");
             Assert.Equal(1, GameProgressManager.CurrentLevel);
             Assert.True(GameManager.Instance!.NumHumansSaved() >= 1);
+            // The level-complete screen's NEXT button brings the second level in.
+            game.StepUntil(() => EngineObject.FindFirstObjectByType<LevelCompleteScreen>() != null, 120);
+            EngineObject.FindFirstObjectByType<LevelCompleteScreen>()!.ResetGame();
+            game.StepUntil(() => Level.Instance != null && Level.Instance.Name == "Level 02" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 300);
             // Going to the background saves; only what was saved may survive.
             game.Engine.Host.NotifyPause(true);
             CopyDirectory(game.DataDirectory, keep);
