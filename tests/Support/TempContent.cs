@@ -11,21 +11,9 @@ public sealed class TempContent : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
         var settings = Path.Combine(Root, "ProjectSettings.json");
         if (shippedSettings)
-            File.Copy(Path.Combine(ShippedContentRoot(), "ProjectSettings.json"), settings);
+            File.Copy(RepositoryFiles.Content("ProjectSettings.json"), settings);
         else
             File.WriteAllText(settings, """{ "layers": { "8": "Plane" }, "tags": ["MainCamera", "Player"] }""");
-    }
-
-    /// <summary>The repository's content folder.</summary>
-    public static string ShippedContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "ProjectSettings.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("The repository's content folder was not found above the test folder.");
     }
 
     public string Root { get; }

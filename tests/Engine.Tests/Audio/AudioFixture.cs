@@ -32,7 +32,7 @@ internal static class AudioFixture
     public static AudioClip Ramp(int frames, int rate = Rate) =>
         AudioClip.Create("ramp", Enumerable.Range(0, frames).Select(i => (float)i / frames).ToArray(), 1, rate);
 
-    public static AudioMixerEngine ShippedMixer() => new(MixerAsset.Load(ContentFiles.Path("Resources/Audio/Mixer.mixer.json")));
+    public static AudioMixerEngine ShippedMixer() => new(MixerAsset.Load(RepositoryFiles.Content("Resources/Audio/Mixer.mixer.json")));
 
     public static AudioMixerEngine TreeMixer() => new(MixerAsset.Parse(TreeMixerJson, "tree.json"));
 

@@ -19,7 +19,7 @@ public class ContentClipTests
     [InlineData("MusicMenu", 22050, 8.0, 16.0)]
     public void Shipped_clips_decode_and_carry_real_sound(string name, int rate, double minSeconds, double maxSeconds)
     {
-        var clip = WavDecoder.Load(ContentFiles.Path($"Resources/Audio/{name}.wav"));
+        var clip = WavDecoder.Load(RepositoryFiles.Content($"Resources/Audio/{name}.wav"));
 
         Assert.Equal(name, clip.Name);
         Assert.Equal(1, clip.Channels);
@@ -36,7 +36,7 @@ public class ContentClipTests
     [InlineData("MusicMenu")]
     public void Music_loops_join_without_a_jump(string name)
     {
-        var data = WavDecoder.Load(ContentFiles.Path($"Resources/Audio/{name}.wav")).Data;
+        var data = WavDecoder.Load(RepositoryFiles.Content($"Resources/Audio/{name}.wav")).Data;
 
         // The step from the last sample back to the first must look like any other step.
         float largestStep = 0f;

@@ -9,7 +9,7 @@ public class MixerAssetTests
     [Fact]
     public void The_shipped_mixer_numbers_its_channels_from_master_and_has_the_four_switch_snapshots()
     {
-        var asset = MixerAsset.Load(ContentFiles.Path("Resources/Audio/Mixer.mixer.json"));
+        var asset = MixerAsset.Load(RepositoryFiles.Content("Resources/Audio/Mixer.mixer.json"));
 
         Assert.Equal(["Master", "Music", "SFX", "Example", "Example2"], asset.Groups.Select(g => g.Name));
         Assert.Equal([-1, 0, 0, 0, 0], asset.Groups.Select(g => g.Parent));

@@ -143,9 +143,9 @@ public sealed class AudioSourceTests : IDisposable
     {
         string root = Path.Combine(Path.GetTempPath(), "causeway-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Resources", "Audio"));
-        File.Copy(ContentFiles.Path("ProjectSettings.json"), Path.Combine(root, "ProjectSettings.json"));
-        File.Copy(ContentFiles.Path("Resources/Audio/Mixer.mixer.json"), Path.Combine(root, "Resources/Audio/Mixer.mixer.json"));
-        File.Copy(ContentFiles.Path("Resources/Audio/Mixer.mixer.json"), Path.Combine(root, "Resources/Audio/Other.mixer.json"));
+        File.Copy(RepositoryFiles.Content("ProjectSettings.json"), Path.Combine(root, "ProjectSettings.json"));
+        File.Copy(RepositoryFiles.Content("Resources/Audio/Mixer.mixer.json"), Path.Combine(root, "Resources/Audio/Mixer.mixer.json"));
+        File.Copy(RepositoryFiles.Content("Resources/Audio/Mixer.mixer.json"), Path.Combine(root, "Resources/Audio/Other.mixer.json"));
         File.WriteAllText(Path.Combine(root, "Resources", "Speaker.json"), template);
         try
         {
