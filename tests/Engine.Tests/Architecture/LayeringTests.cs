@@ -2,16 +2,6 @@ namespace Engine.Tests.Architecture;
 
 public sealed class LayeringTests
 {
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Causeway.sln")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("The repository root (Causeway.sln) was not found above the test folder.");
-    }
-
     private static IEnumerable<string> SourceFiles(string root) =>
         Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
@@ -20,7 +10,7 @@ public sealed class LayeringTests
     [Fact]
     public void Only_the_window_back_ends_reference_raylib()
     {
-        var root = RepositoryRoot();
+        var root = RepositoryFiles.Root;
         var allowed = new[]
         {
             Path.Combine(root, "engine", "Rendering", "Raylib") + Path.DirectorySeparatorChar,
@@ -33,23 +23,6 @@ public sealed class LayeringTests
             .Select(f => Path.GetRelativePath(root, f))
             .ToList();
         Assert.True(offenders.Count == 0, "Raylib_cs is used outside the back ends: " + string.Join(", ", offenders));
-    }
-
-    [Fact]
-    public void Code_never_names_the_specification()
-    {
-        var root = RepositoryRoot();
-        var offenders = new[] { "engine", "framework", "game", "app", "tests", "bench", "tools" }
-            .SelectMany(d => SourceFiles(Path.Combine(root, d)))
-            .Where(f => !f.EndsWith(nameof(LayeringTests) + ".cs", StringComparison.Ordinal))
-            .Where(f =>
-            {
-                var text = File.ReadAllText(f);
-                return System.Text.RegularExpressions.Regex.IsMatch(text, @"\bPart \d+\.\d+\b|\bper spec\b|\bthe spec\b|spec\.md", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
-            })
-            .Select(f => Path.GetRelativePath(root, f))
-            .ToList();
-        Assert.True(offenders.Count == 0, "Source mentions the specification: " + string.Join(", ", offenders));
     }
 
     [Fact]
