@@ -1,112 +1,135 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Content;
 
-/// <summary>Component types by short or full name across the loaded assemblies.</summary>
+/// <summary>
+/// Component types by short or full name across the loaded assemblies. The index is built once
+/// from every assembly that can hold components (the engine and those referencing it) and built
+/// again only when more assemblies have been loaded since.
+/// </summary>
 internal static class TypeIndex
 {
-    private static readonly ConcurrentDictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
-
-    private static readonly object s_loadGate = new();
+    private static readonly object s_gate = new();
+    private static Dictionary<string, List<Type>> s_byName = new(StringComparer.Ordinal);
+    private static int s_indexedAssemblyCount = -1;
     private static bool s_referencesLoaded;
 
-    /// <summary>Makes sure these assemblies (and what they reference) are searched.</summary>
+    /// <summary>Makes sure these assemblies, and the assemblies they reference, are searched
+    /// (the host names the game's assembly, whose components nothing has touched yet).</summary>
     public static void Include(IEnumerable<Assembly> assemblies)
     {
-        lock (s_loadGate)
+        lock (s_gate)
         {
             foreach (var asm in assemblies)
-            {
-                // Touching the assembly loads it; the next lookup scans references again.
-                _ = asm.FullName;
-                s_referencesLoaded = false;
-            }
+                LoadReferences(asm);
         }
     }
 
     /// <summary>Finds a concrete component type; a short name must be unambiguous.</summary>
     public static Type Resolve(string name, string file, string field)
     {
-        if (!s_byName.TryGetValue(name, out var type))
+        List<Type>? matches;
+        lock (s_gate)
         {
-            LoadReferencedAssemblies();
-            type = Find(name);
-            // Misses are not remembered: an assembly loaded later may still bring the type.
-            if (type is not null)
-                s_byName[name] = type;
+            EnsureIndex();
+            s_byName.TryGetValue(name, out matches);
         }
-        if (type is null)
+        return matches switch
         {
-            var matches = Candidates(name).ToList();
-            throw new ContentException(file, field, matches.Count > 1
-                ? $"component type '{name}' is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); use the full name"
-                : $"unknown component type '{name}'");
-        }
-        return type;
+            [var only] => only,
+            { Count: > 1 } => throw new ContentException(file, field,
+                $"component type '{name}' is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); use the full name"),
+            _ => throw new ContentException(file, field, $"unknown component type '{name}'"),
+        };
     }
 
-    /// <summary>Content may name types of assemblies the program references but has not
-    /// touched yet (the game's components); load them all once before the first lookup.</summary>
-    private static void LoadReferencedAssemblies()
+    private static void EnsureIndex()
     {
-        lock (s_loadGate)
+        if (!s_referencesLoaded)
         {
-            if (s_referencesLoaded)
-                return;
             s_referencesLoaded = true;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var pending = new Stack<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
-            while (pending.Count > 0)
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+                LoadReferences(asm);
+        }
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        if (loaded.Length == s_indexedAssemblyCount)
+            return;
+        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly;
+        foreach (var asm in loaded)
+        {
+            if (asm.IsDynamic || (asm != engine && !References(asm, engine)))
+                continue;
+            foreach (var t in TypesOf(asm))
             {
-                var asm = pending.Pop();
-                if (!seen.Add(asm.FullName ?? asm.GetName().Name ?? ""))
+                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t))
                     continue;
-                foreach (var reference in asm.GetReferencedAssemblies())
+                Add(index, t.Name, t);
+                if (t.FullName is { } full && full != t.Name)
+                    Add(index, full, t);
+            }
+        }
+        s_byName = index;
+        s_indexedAssemblyCount = loaded.Length;
+    }
+
+    private static void Add(Dictionary<string, List<Type>> index, string key, Type t)
+    {
+        if (!index.TryGetValue(key, out var list))
+            index[key] = list = new List<Type>(1);
+        list.Add(t);
+    }
+
+    private static bool References(Assembly asm, Assembly target)
+    {
+        var name = target.GetName().Name;
+        foreach (var r in asm.GetReferencedAssemblies())
+        {
+            if (r.Name == name)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Loads what <paramref name="root"/> references, recursively, skipping the
+    /// runtime's own libraries (which hold no components).</summary>
+    private static void LoadReferences(Assembly root)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            var asm = pending.Pop();
+            if (asm.IsDynamic || !seen.Add(asm.FullName ?? ""))
+                continue;
+            foreach (var reference in asm.GetReferencedAssemblies())
+            {
+                var name = reference.Name ?? "";
+                if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+                    || name is "netstandard" or "mscorlib" || seen.Contains(reference.FullName))
+                    continue;
+                try
                 {
-                    if (seen.Contains(reference.FullName))
-                        continue;
-                    try
-                    {
-                        pending.Push(Assembly.Load(reference));
-                    }
-                    catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
-                    {
-                        // Framework facades that are not present are no source of components.
-                    }
+                    pending.Push(Assembly.Load(reference));
+                }
+                catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that is not shipped is no source of components.
                 }
             }
         }
     }
 
-    private static Type? Find(string name)
+    private static IEnumerable<Type> TypesOf(Assembly asm)
     {
-        var matches = Candidates(name).ToList();
-        return matches.Count == 1 ? matches[0] : null;
-    }
-
-    private static IEnumerable<Type> Candidates(string name)
-    {
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        try
         {
-            if (asm.IsDynamic)
-                continue;
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t))
-                    continue;
-                if (t.FullName == name || t.Name == name)
-                    yield return t;
-            }
+            return asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.Where(t => t is not null)!;
         }
     }
 }
