@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        RenderingAssets.Register(host);
         Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.Tests.Architecture;
 
 public sealed class LayeringTests
@@ -23,6 +25,28 @@ public sealed class LayeringTests
             .Select(f => Path.GetRelativePath(root, f))
             .ToList();
         Assert.True(offenders.Count == 0, "Raylib_cs is used outside the back ends: " + string.Join(", ", offenders));
+    }
+
+    [Fact]
+    public void Nothing_below_rendering_references_it()
+    {
+        var engine = Path.Combine(RepositoryFiles.Root, "engine");
+        // The host composes every subsystem; the deck modules show what they build with a
+        // renderer and a material of their own, as game code does.
+        var allowed = new[]
+        {
+            Path.Combine(engine, "Rendering") + Path.DirectorySeparatorChar,
+            Path.Combine(engine, "Host") + Path.DirectorySeparatorChar,
+            Path.Combine(engine, "Splines", "Components", "PathVolumeModule.cs"),
+            Path.Combine(engine, "Splines", "Components", "PathCapsModule.cs"),
+        };
+        var reference = new Regex(@"\bEngine\.Rendering\b|(?<![\w.])Rendering\.[A-Z]");
+        var offenders = SourceFiles(engine)
+            .Where(f => !allowed.Any(a => f.StartsWith(a, StringComparison.Ordinal)))
+            .Where(f => reference.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(RepositoryFiles.Root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Engine code below rendering references it: " + string.Join(", ", offenders));
     }
 
     [Fact]
