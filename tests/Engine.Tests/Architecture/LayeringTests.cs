@@ -27,6 +27,17 @@ public sealed class LayeringTests
         Assert.True(offenders.Count == 0, "Raylib_cs is used outside the back ends: " + string.Join(", ", offenders));
     }
 
+    [Theory]
+    [InlineData("engine/Engine.csproj")]
+    [InlineData("framework/Framework.csproj")]
+    [InlineData("game/Game.csproj")]
+    [InlineData("app/App.csproj")]
+    public void Shipped_projects_do_not_reference_test_support(string project)
+    {
+        var text = File.ReadAllText(Path.Combine(RepositoryFiles.Root, project));
+        Assert.DoesNotContain("tests/", text.Replace('\\', '/'), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Nothing_below_rendering_references_it()
     {
