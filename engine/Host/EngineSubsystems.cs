@@ -54,7 +54,7 @@ internal sealed class EngineSubsystems : IDisposable
     {
         Navigation.Step(dt);
         Animation.Advance(dt);
-        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+        Engine.Rendering.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }
 
     public void AfterLateUpdate() => UI.LayoutAndBuild();

@@ -6,7 +6,7 @@ public sealed class RenderRegistry
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly HashSet<MeshRenderer> Renderers = new();
-    internal readonly List<Particles.ParticleBurst> ParticleBursts = new();
+    internal readonly List<ParticleBurst> ParticleBursts = new();
 
     /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
     internal readonly List<LineRenderer> Lines = new();
@@ -23,7 +23,7 @@ public sealed class RenderRegistry
 
     public IReadOnlyCollection<MeshRenderer> EnabledRenderers => Renderers;
 
-    public IReadOnlyList<Particles.ParticleBurst> EnabledParticleBursts => ParticleBursts;
+    public IReadOnlyList<ParticleBurst> EnabledParticleBursts => ParticleBursts;
 
     public IReadOnlyList<LineRenderer> EnabledLines => Lines;
 }

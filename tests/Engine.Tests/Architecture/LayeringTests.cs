@@ -61,6 +61,25 @@ public sealed class LayeringTests
     }
 
     [Fact]
+    public void Engine_components_live_in_the_components_folder_of_their_subsystem()
+    {
+        var engine = Path.Combine(RepositoryFiles.Root, "engine");
+        var core = Path.Combine(engine, "Core") + Path.DirectorySeparatorChar;
+        var names = typeof(Component).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsNested)
+            .Select(t => Regex.Escape(t.Name))
+            .ToList();
+        var declaration = new Regex($@"\b(class|record)\s+({string.Join("|", names)})\b");
+        var offenders = SourceFiles(engine)
+            .Where(f => !f.StartsWith(core, StringComparison.Ordinal)
+                        && !f.Contains($"{Path.DirectorySeparatorChar}Components{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => declaration.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(RepositoryFiles.Root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Components outside a Components/ folder: " + string.Join(", ", offenders));
+    }
+
+    [Fact]
     public void Engine_can_be_started_many_times_in_one_process()
     {
         for (int i = 0; i < 5; i++)
