@@ -52,6 +52,7 @@ public sealed class ContentFaultTests : IDisposable
         { "Resources/Anim/Bad.anim.json", """{ "name": "a", "bindings": [ { "property": "alpha", "keys": [ { "time": 0, "value": 0, "value": 1 } ] } ] }""", "bindings[0].keys[0].value", "given twice" },
         { "Resources/Anim/Bad.controller.json", """{ "name": "c", "states": [ { "name": "A", "speed": "fast" } ] }""", "states[0].speed", "must be a finite number, found \"fast\"" },
         { "Resources/Audio/Bad.mixer.json", """{"name":"M","groups":[{"name":"Master","volumeDb":"loud"}],"snapshots":[]}""", "groups[0].volumeDb", "level in dB" },
+        { "Resources/Audio/Mixer.mixer.json", """{"name":"M","groups":[{"name":"Master"}],"snapshots":[{"name":"All","volumesDb":{"Music":0}}]}""", "snapshots[0].volumesDb.Music", "not a group of this mixer" },
         { "ProjectSettings.json", """{ "layers": { "40": "Deep" } }""", "layers.40", "numbered 0 to 31" },
         { "ProjectSettings.json", """{ "layerCollisionsOff": [ ["Default", "Lava"] ] }""", "layerCollisionsOff[0][1]", "\"Lava\" is not a layer" },
         { "ProjectSettings.json", """{ "tags": [ "Player", 3 ] }""", "tags[1]", "must be a string" },
@@ -73,6 +74,18 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Equal(field, ex.Field);
         Assert.StartsWith(field.Length == 0 ? $"{ex.File}: " : $"{ex.File}: {field}: ", ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_start_up_content_fault_leaves_no_engine_running_and_a_mended_file_starts_one()
+    {
+        Write("Resources/Audio/Mixer.mixer.json", """{"name":"M","groups":[],"snapshots":[]}""");
+        Assert.Throws<ContentException>(() => Load("Resources/Audio/Mixer.mixer.json"));
+        Assert.Null(EngineHost.Current);
+
+        Write("Resources/Audio/Mixer.mixer.json", """{"name":"M","groups":[{"name":"Master"}],"snapshots":[]}""");
+        using var engine = new TestEngine(o => o.ContentRoot = _content.Root);
+        Assert.Equal("Master", engine.Host.Subsystems.Audio.Mixer.Master.Name);
     }
 
     public static TheoryData<string, string, string> BrokenShapes => new()
