@@ -27,7 +27,11 @@ public static class ContentJson
     {
         AllowTrailingCommas = false,
         CommentHandling = JsonCommentHandling.Disallow,
+        AllowDuplicateProperties = false,
     };
+
+    // Only to find where a refused document repeats a name; the parser does not say.
+    private static readonly JsonDocumentOptions s_duplicatesAllowed = s_options with { AllowDuplicateProperties = true };
 
     /// <summary>
     /// Parses <paramref name="json"/> and hands its top-level value to <paramref name="read"/>;
@@ -69,30 +73,36 @@ public static class ContentJson
 
     private static JsonDocument ParseDocument(string json, string file)
     {
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_options);
+            return JsonDocument.Parse(json, s_options);
         }
         catch (JsonException ex)
         {
+            NameTheRepeatedField(json, file);
             throw new ContentException(file, "",
                 $"not valid JSON at line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1}: {WithoutPosition(ex.Message)}", ex);
         }
-        try
-        {
-            RefuseRepeatedNames(doc.RootElement, file, []);
-        }
-        catch
-        {
-            doc.Dispose();
-            throw;
-        }
-        return doc;
     }
 
     // The parser would keep one of two same-named fields without a word; content says what it
-    // means once. The path is spelled out only for the error, so a good file costs one walk.
+    // means once. A text the parser refused is read again to name the repeated field, if that
+    // was its fault.
+    private static void NameTheRepeatedField(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, s_duplicatesAllowed);
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        using (doc)
+            RefuseRepeatedNames(doc.RootElement, file, []);
+    }
+
     private static void RefuseRepeatedNames(JsonElement e, string file, List<(string? Name, int Index)> path)
     {
         if (e.ValueKind == JsonValueKind.Object)
