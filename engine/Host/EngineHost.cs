@@ -151,7 +151,7 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(World, Screen, Subsystems));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
