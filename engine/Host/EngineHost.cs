@@ -111,16 +111,20 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Input);
         RunFixedSteps();
         Timings.End(EngineStage.FixedSteps);
-        Subsystems.UI.ProcessPointer();
+        Subsystems.HandleUIPointer();
+        Timings.End(EngineStage.UIPointer);
         World.RunStartAndUpdate();
         Timings.End(EngineStage.Update);
         World.Routines.ResumeAll();
         Timings.End(EngineStage.Routines);
         Subsystems.MoveAgentsAndAnimate(Time.DeltaTime);
         Timings.End(EngineStage.NavigationAndAnimation);
+        Subsystems.StepParticles(Time.DeltaTime);
+        Timings.End(EngineStage.Particles);
         World.RunLateUpdate();
-        Subsystems.AfterLateUpdate();
         Timings.End(EngineStage.LateUpdate);
+        Subsystems.LayoutUI();
+        Timings.End(EngineStage.UILayout);
         World.ProcessDestroyQueue();
         Scenes.ProcessPending();
         Timings.End(EngineStage.DestructionAndScenes);
@@ -165,7 +169,7 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(World, Screen, Subsystems));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active

@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        RenderingAssets.Register(host);
         Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
@@ -49,14 +50,19 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void StepPhysics(float dt) => Physics.Step(dt);
 
+    /// <summary>Presses, releases, clicks and selection against the hit targets of the last layout.</summary>
+    public void HandleUIPointer() => UI.ProcessPointer();
+
     public void MoveAgentsAndAnimate(float dt)
     {
         Navigation.Step(dt);
         Animation.Advance(dt);
-        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }
 
-    public void AfterLateUpdate() => UI.LayoutAndBuild();
+    public void StepParticles(float dt) => ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+
+    /// <summary>Tints, layout, the draw list and the hit targets the next pointer pass uses.</summary>
+    public void LayoutUI() => UI.LayoutAndBuild();
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 

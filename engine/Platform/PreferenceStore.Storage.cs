@@ -1,9 +1,13 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Platform;
 
-// The SQLite side: opening and checking the file, setting a damaged file aside, and the flush.
+// The SQLite side: opening the file, and the flush.
+//
+// Opening goes in two steps. First a read-only look decides whether SQLite can read the file at
+// all; only a file it cannot read is set aside whole, with its companions exactly as they were
+// found (PreferenceStore.SetAside.cs). Then the file is opened for writing and its rows are
+// loaded one by one: a damaged row costs only itself (PreferenceStore.Rows.cs).
 //
 // Durability: the file runs in WAL journal mode with synchronous=FULL, so a commit returns only
 // after its WAL frames are synced to the device; a killed process (or a power cut) then loses
@@ -16,19 +20,16 @@ public sealed partial class PreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private const string CreateTableSql =
-        "CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)";
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _clear;
+    private bool _reportedNoFile;
 
-    private SqliteConnection? m_connection;
-    private SqliteCommand? m_upsert;
-    private SqliteCommand? m_delete;
-    private SqliteCommand? m_clear;
-    private bool m_reportedNoFile;
-
-    private string ConnectionString => new SqliteConnectionStringBuilder
+    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = FilePath,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         Pooling = false,
         // Seconds to wait for a lock held by another process before giving up, so a second copy of
         // the game does not stall start-up for the default half minute.
@@ -37,244 +38,125 @@ public sealed partial class PreferenceStore
 
     private void OpenStorage()
     {
-        string? damage;
+        string? setAside = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            damage = OpenAndLoad();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            CloseStorage();
-            m_entries.Clear();
-            m_log($"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run.");
-            return;
-        }
-        if (damage == null)
-        {
-            return;
-        }
-
-        CloseStorage();
-        m_entries.Clear();
-        string? aside;
-        try
-        {
-            aside = SetAside();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_log($"Preferences: {FilePath} is damaged ({damage}) and could not be moved aside ({e.Message}); "
-                + "it is left as it is and preferences will not be saved this run.");
-            return;
-        }
-
-        try
-        {
-            string? again = OpenAndLoad();
-            if (again != null)
+            FoundFiles found = FoundFiles.Look(FilePath);
+            string? damage = UnreadableReason(found);
+            if (damage != null)
             {
-                throw new IOException(again);
+                setAside = SetAside(found, damage);
+                if (setAside == null)
+                {
+                    return;
+                }
             }
+            OpenForWriting();
+            LoadRows(_connection!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             CloseStorage();
-            m_entries.Clear();
-            m_log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside}, but a new file cannot be "
-                + $"created ({e.Message}); preferences will not be saved this run.");
-            return;
+            _entries.Clear();
+            _log(setAside == null
+                ? $"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run."
+                : $"Preferences: {FilePath} could not be read and was kept as {setAside}, but a new file cannot be "
+                    + $"created ({e.Message}); preferences will not be saved this run.");
         }
-        m_log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences.");
     }
 
     /// <summary>
-    /// Opens the file and loads its entries. Returns null when the file is usable (the connection
-    /// then stays open), or a short reason when its content is damaged. Throws for failures that
-    /// are not the content's fault (lock, permissions, missing device).
+    /// Looks at the file through a read-only connection, which writes neither the database nor its
+    /// write-ahead log. Returns null when there is no file or SQLite can read all of it, else why
+    /// not. Throws for failures that are not the content's fault (lock, permissions, device).
     /// </summary>
-    private string? OpenAndLoad()
+    private string? UnreadableReason(FoundFiles found)
     {
-        m_connection = new SqliteConnection(ConnectionString);
+        if (!found.Database)
+        {
+            // SQLite would replay a log that has lost its database into a new, empty one.
+            return found.WriteAheadLog ? "a write-ahead log without its database" : null;
+        }
         try
         {
-            m_connection.Open();
-            string? damage = CheckAndLoad(m_connection);
-            if (damage != null)
-            {
-                return damage;
-            }
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            return e.Message;
-        }
-
-        // Checked before configuring, so a foreign database is set aside without being modified.
-        Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = FULL");
-        Execute(CreateTableSql);
-        PrepareCommands(m_connection);
-        return null;
-    }
-
-    private string? CheckAndLoad(SqliteConnection connection)
-    {
-        using (SqliteCommand check = Command(connection, "PRAGMA quick_check"))
-        {
+            using var look = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            look.Open();
+            using SqliteCommand check = Command(look, "PRAGMA quick_check");
             string verdict = check.ExecuteScalar() as string ?? "";
             if (verdict != "ok")
             {
                 return "integrity check: " + verdict;
             }
+            // A file this store wrote always has its table. A log left beside a database that,
+            // replayed, gives one without it came from another database: writing through it would
+            // overwrite the entries in the database file with that other database's pages.
+            using SqliteCommand entries = Command(look, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'");
+            return found.WriteAheadLog && new FileInfo(FilePath).Length > 0 && entries.ExecuteScalar() is 0L
+                ? "its write-ahead log belongs to another database"
+                : null;
         }
-
-        var tables = new List<string>();
-        using (SqliteCommand list = Command(connection, "SELECT name FROM sqlite_master WHERE type = 'table'"))
-        using (SqliteDataReader reader = list.ExecuteReader())
+        catch (SqliteException e) when (IsDamage(e))
         {
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
+            return e.Message;
         }
-        if (tables.Count == 0)
-        {
-            return null;
-        }
-        if (tables.Count != 1 || tables[0] != "entries")
-        {
-            return "unexpected tables: " + string.Join(", ", tables);
-        }
-
-        string? schemaProblem = CheckColumns(connection);
-        return schemaProblem ?? LoadEntries(connection);
     }
 
-    private static string? CheckColumns(SqliteConnection connection)
+    private void OpenForWriting()
     {
-        (string Name, string Type, long NotNull, long Key)[] expected =
-        [
-            ("key", "TEXT", 0, 1),
-            ("type", "INTEGER", 1, 0),
-            ("value", "", 0, 0),
-        ];
-        using SqliteCommand info = Command(connection, "PRAGMA table_info(entries)");
-        using SqliteDataReader reader = info.ExecuteReader();
-        int column = 0;
-        while (reader.Read())
-        {
-            bool matches = column < expected.Length
-                && reader.GetString(1) == expected[column].Name
-                && string.Equals(reader.GetString(2), expected[column].Type, StringComparison.OrdinalIgnoreCase)
-                && reader.GetInt64(3) == expected[column].NotNull
-                && reader.GetInt64(5) == expected[column].Key;
-            if (!matches)
-            {
-                return "the entries table has unexpected columns";
-            }
-            column++;
-        }
-        return column == expected.Length ? null : "the entries table has unexpected columns";
-    }
-
-    private string? LoadEntries(SqliteConnection connection)
-    {
-        using SqliteCommand select = Command(connection, "SELECT key, type, value FROM entries");
-        using SqliteDataReader reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.GetValue(0) is not string key)
-            {
-                return "a row has no text key";
-            }
-            object value = reader.GetValue(2);
-            Entry? entry = reader.GetValue(1) switch
-            {
-                (long)EntryType.String when value is string text => Entry.OfString(text),
-                (long)EntryType.Int when value is long n && n is >= int.MinValue and <= int.MaxValue => Entry.OfInt((int)n),
-                (long)EntryType.Float when value is double d => Entry.OfFloat((float)d),
-                (long)EntryType.Float when value is long n => Entry.OfFloat(n),
-                // NaN is written as NULL.
-                (long)EntryType.Float when value is DBNull => Entry.OfFloat(float.NaN),
-                _ => null,
-            };
-            if (entry == null)
-            {
-                return $"the row of key \"{key}\" has an unknown type or a value of the wrong kind";
-            }
-            m_entries[key] = entry.Value;
-        }
-        return null;
+        _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+        _connection.Open();
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = FULL");
+        PrepareEntriesTable(_connection);
+        PrepareCommands(_connection);
     }
 
     private void PrepareCommands(SqliteConnection connection)
     {
-        m_upsert = Command(connection, "INSERT OR REPLACE INTO entries(key, type, value) VALUES ($key, $type, $value)");
-        m_upsert.Parameters.Add("$key", SqliteType.Text);
-        m_upsert.Parameters.Add("$type", SqliteType.Integer);
-        m_upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        m_upsert.Prepare();
-        m_delete = Command(connection, "DELETE FROM entries WHERE key = $key");
-        m_delete.Parameters.Add("$key", SqliteType.Text);
-        m_delete.Prepare();
-        m_clear = Command(connection, "DELETE FROM entries");
-        m_clear.Prepare();
-    }
-
-    /// <summary>Moves the file and its journal companions to a ".corrupt-" name; returns the new path.</summary>
-    private string SetAside()
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-        {
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-        if (File.Exists(FilePath))
-        {
-            File.Move(FilePath, aside);
-        }
-        // Companions keep SQLite's naming, so the set-aside file opens with its journal intact.
-        foreach (string suffix in (string[])["-wal", "-shm", "-journal"])
-        {
-            if (File.Exists(FilePath + suffix))
-            {
-                File.Move(FilePath + suffix, aside + suffix);
-            }
-        }
-        return aside;
+        // An update in place keeps the values of any columns this store does not know.
+        _upsert = Command(connection, "INSERT INTO entries(key, type, value) VALUES ($key, $type, $value) "
+            + "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value");
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$type", SqliteType.Integer);
+        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsert.Prepare();
+        _delete = Command(connection, "DELETE FROM entries WHERE key = $key");
+        _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+        _clear = Command(connection, "DELETE FROM entries");
+        _clear.Prepare();
     }
 
     private bool WriteChanges()
     {
-        if (m_connection == null)
+        if (_connection == null)
         {
-            if (!m_reportedNoFile)
+            if (!_reportedNoFile)
             {
-                m_reportedNoFile = true;
-                m_log($"Preferences: no file could be opened at {FilePath}; changes are kept in memory only.");
+                _reportedNoFile = true;
+                _log($"Preferences: no file could be opened at {FilePath}; changes are kept in memory only.");
             }
             return false;
         }
 
         try
         {
-            using SqliteTransaction transaction = m_connection.BeginTransaction();
-            m_upsert!.Transaction = transaction;
-            m_delete!.Transaction = transaction;
-            m_clear!.Transaction = transaction;
-            if (m_clearOnFlush)
+            using SqliteTransaction transaction = _connection.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            _clear!.Transaction = transaction;
+            if (_clearOnFlush)
             {
-                m_clear.ExecuteNonQuery();
+                _clear.ExecuteNonQuery();
             }
-            foreach (string key in m_changed)
+            foreach (string key in _changed)
             {
-                if (m_entries.TryGetValue(key, out Entry entry))
+                if (_entries.TryGetValue(key, out Entry entry))
                 {
-                    m_upsert.Parameters[0].Value = key;
-                    m_upsert.Parameters[1].Value = (long)entry.Type;
-                    m_upsert.Parameters[2].Value = entry.Type switch
+                    _upsert.Parameters[0].Value = key;
+                    _upsert.Parameters[1].Value = (long)entry.Type;
+                    _upsert.Parameters[2].Value = entry.Type switch
                     {
                         EntryType.String => entry.Text,
                         EntryType.Int => (long)entry.Int,
@@ -282,12 +164,12 @@ public sealed partial class PreferenceStore
                         _ when float.IsNaN(entry.Float) => DBNull.Value,
                         _ => (double)entry.Float,
                     };
-                    m_upsert.ExecuteNonQuery();
+                    _upsert.ExecuteNonQuery();
                 }
                 else
                 {
-                    m_delete.Parameters[0].Value = key;
-                    m_delete.ExecuteNonQuery();
+                    _delete.Parameters[0].Value = key;
+                    _delete.ExecuteNonQuery();
                 }
             }
             transaction.Commit();
@@ -295,24 +177,24 @@ public sealed partial class PreferenceStore
         }
         catch (SqliteException e)
         {
-            m_log($"Preferences: writing {FilePath} failed ({e.Message}); the changes stay pending for the next flush.");
+            _log($"Preferences: writing {FilePath} failed ({e.Message}); the changes stay pending for the next flush.");
             return false;
         }
     }
 
     private void CloseStorage()
     {
-        m_upsert?.Dispose();
-        m_delete?.Dispose();
-        m_clear?.Dispose();
-        m_upsert = m_delete = m_clear = null;
-        m_connection?.Dispose();
-        m_connection = null;
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _clear?.Dispose();
+        _upsert = _delete = _clear = null;
+        _connection?.Dispose();
+        _connection = null;
     }
 
     private void Execute(string sql)
     {
-        using SqliteCommand command = Command(m_connection!, sql);
+        using SqliteCommand command = Command(_connection!, sql);
         command.ExecuteNonQuery();
     }
 
