@@ -83,6 +83,10 @@ public sealed partial class EngineHost : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
     public bool IsQuitting { get; private set; }
+
+    /// <summary>True once an engine of this process began to quit, until <see cref="Reset"/>;
+    /// class-level state that must stop creating things from then on reads it.</summary>
+    public static bool QuitHasBegun { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
 
@@ -191,6 +195,7 @@ public sealed partial class EngineHost : IDisposable
         if (_disposed || IsQuitting)
             return;
         IsQuitting = true;
+        QuitHasBegun = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
@@ -219,6 +224,7 @@ public sealed partial class EngineHost : IDisposable
     {
         s_current?.Dispose();
         s_current = null;
+        QuitHasBegun = false;
         StaticState.ResetAll();
     }
 }
