@@ -5,9 +5,28 @@ namespace Causeway;
 /// <summary>The desktop host's options, parsed from the command line.</summary>
 internal sealed record CommandLine
 {
+    public const int MinSide = 64;
+    public const int MaxSide = 4096;
+
     public const string Usage =
         "usage: Causeway [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--seed N] " +
         "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH]";
+
+    public static readonly string HelpText = string.Join('\n',
+        Usage,
+        "",
+        "  --data-dir DIR     folder for saved progress, settings and logs",
+        "                     (default $XDG_DATA_HOME/causeway, else ~/.local/share/causeway)",
+        "  --headless         no window and no sound; needs --frames",
+        "  --frames N         stop after N frames through the normal quit path (progress is saved)",
+        "  --fixed-dt S       seconds per frame, above 0 and at most 1 (headless default 1/60)",
+        "  --seed N           seed of the shared random generator",
+        "  --screenshot FILE  write a PNG of the last frame (with --frames, in the window)",
+        $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
+        "  --scene NAME       start this scene of the content folder instead of the start-up scene",
+        $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
+        "  --help, -h         this text",
+        "") ;
 
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
@@ -39,17 +58,17 @@ internal sealed record CommandLine
             {
                 o = a switch
                 {
-                    "--data-dir" => o with { DataDir = Value() },
+                    "--data-dir" => o with { DataDir = Folder(a, Value()) },
                     "--headless" => o with { Headless = true },
                     "--frames" => o with { Frames = PositiveLong(a, Value()) },
                     "--fixed-dt" => o with { FixedDt = PositiveFloat(a, Value()) },
                     "--seed" => o with { Seed = Int(a, Value()), SeedGiven = true },
                     "--screenshot" => o with { Screenshot = Value() },
                     "--script" => o with { Script = Value() },
-                    "--scene" => o with { Scene = Value() },
+                    "--scene" => o with { Scene = SceneName(a, Value()) },
                     "--size" => WithSize(o, Value()),
                     "--help" or "-h" => o with { Help = true },
-                    _ => throw new FormatException($"unknown option '{a}'"),
+                    _ => throw new FormatException($"unknown option '{Shown(a)}'"),
                 };
             }
             catch (FormatException ex)
@@ -68,23 +87,44 @@ internal sealed record CommandLine
     {
         var parts = text.Split('x');
         if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w) ||
-            !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64)
-            throw new FormatException($"--size wants WIDTHxHEIGHT of at least 64x64, not '{text}'");
+            !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) ||
+            w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
+            throw new FormatException($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, not '{Shown(text)}'");
         return o with { Width = w, Height = h };
+    }
+
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) || text.Contains('\0')
+            ? throw new FormatException($"{option} wants a folder, not '{Shown(text)}'")
+            : text;
+
+    // A scene is named, never located: the name must be a plain word so it cannot reach outside
+    // the content folder's scenes.
+    private static string SceneName(string option, string text) =>
+        text.Length is > 0 and <= 64 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')
+            ? text
+            : throw new FormatException($"{option} wants the name of a scene of the content folder (letters, digits, '_' or '-'), not '{Shown(text)}'");
+
+    // Echoes a bad value in an error line: shortened and without control characters, so the
+    // message stays one readable line.
+    private static string Shown(string text)
+    {
+        var clean = new string(text.Take(80).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return text.Length > 80 ? clean + "..." : clean;
     }
 
     private static long PositiveLong(string option, string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long v) && v > 0
             ? v
-            : throw new FormatException($"{option} wants a whole number above 0, not '{text}'");
+            : throw new FormatException($"{option} wants a whole number above 0, not '{Shown(text)}'");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
             ? v
-            : throw new FormatException($"{option} wants a whole number, not '{text}'");
+            : throw new FormatException($"{option} wants a whole number, not '{Shown(text)}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f && v <= 1f
             ? v
-            : throw new FormatException($"{option} wants seconds above 0 and at most 1, not '{text}'");
+            : throw new FormatException($"{option} wants seconds above 0 and at most 1, not '{Shown(text)}'");
 }

@@ -16,10 +16,17 @@ namespace Causeway;
 internal sealed class GameRunner
 {
     private const float MaxWindowDt = 0.1f;
+    private const string LogFileName = "causeway.log";
     private readonly CommandLine _options;
+    private readonly TextWriter _errors;
     private volatile bool _signalled;
 
-    public GameRunner(CommandLine options) => _options = options;
+    /// <param name="errors">Where the run's one-line reports go (the console's error stream).</param>
+    public GameRunner(CommandLine options, TextWriter? errors = null)
+    {
+        _options = options;
+        _errors = errors ?? Console.Error;
+    }
 
     /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway, else ~/.local/share/causeway.</summary>
     public static string DefaultDataDirectory()
@@ -31,7 +38,23 @@ internal sealed class GameRunner
         return Path.Combine(root, "causeway");
     }
 
+    /// <summary>Runs the game and returns the exit status. Anything that goes wrong ends with one
+    /// line on the error stream; an unexpected failure's full trace goes to the log file.</summary>
     public int Run()
+    {
+        string dataDirectory = _options.DataDir ?? DefaultDataDirectory();
+        try
+        {
+            return RunGame(dataDirectory);
+        }
+        catch (Exception ex)
+        {
+            EngineHost.Current?.Dispose();
+            return FailureReport.Report(_errors, "stopped on an error", ex, Path.Combine(dataDirectory, LogFileName));
+        }
+    }
+
+    private int RunGame(string dataDirectory)
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -41,11 +64,11 @@ internal sealed class GameRunner
         {
             try
             {
-                scriptEvents = PointerScript.Parse(File.ReadAllText(scriptPath), scriptPath);
+                scriptEvents = PointerScript.Read(scriptPath);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
             {
-                Console.Error.WriteLine($"Causeway: cannot use script {scriptPath}: {ex.Message}");
+                _errors.WriteLine($"Causeway: cannot use script {scriptPath}: {FailureReport.OneLine(ex.Message)}");
                 return 2;
             }
         }
@@ -53,13 +76,18 @@ internal sealed class GameRunner
         DesktopWindow? window = null;
         if (!_options.Headless)
         {
+            if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
+            {
+                _errors.WriteLine($"Causeway: {problem}");
+                return 1;
+            }
             try
             {
                 window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway");
             }
             catch (DisplayUnavailableException ex)
             {
-                Console.Error.WriteLine($"Causeway: {ex.Message}");
+                _errors.WriteLine($"Causeway: {ex.Message}");
                 return 1;
             }
         }
@@ -68,14 +96,14 @@ internal sealed class GameRunner
         {
             var engineOptions = new EngineOptions
             {
-                DataDirectory = _options.DataDir ?? DefaultDataDirectory(),
+                DataDirectory = dataDirectory,
                 Headless = window is null,
                 Seed = _options.Seed,
                 ScreenWidth = window?.Width ?? _options.Width,
                 ScreenHeight = window?.Height ?? _options.Height,
                 RethrowExceptions = false,
                 LogToConsole = true,
-                LogFileName = "causeway.log",
+                LogFileName = LogFileName,
                 ContentAssemblies = [typeof(GameplayEvents).Assembly],
             };
             PointerScript? script = null;
@@ -96,18 +124,20 @@ internal sealed class GameRunner
             {
                 host = new EngineHost(engineOptions);
             }
-            catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException or IOException)
+            catch (Exception ex)
             {
-                Console.Error.WriteLine($"Causeway: cannot start: {ex.Message}");
-                return 1;
+                EngineHost.Current?.Dispose();
+                return FailureReport.Report(_errors, "cannot start", ex, Path.Combine(dataDirectory, LogFileName));
             }
 
             try
             {
                 var scene = _options.Scene ?? FirstScene(host);
-                if (!host.Scenes.IsSceneInBuild(scene))
+                // Only a name from the content folder's list of scenes, never a path.
+                var scenes = host.Content.SceneNames();
+                if (!scenes.Contains(scene, StringComparer.Ordinal))
                 {
-                    Console.Error.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", host.Content.SceneNames())}).");
+                    _errors.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", scenes)}).");
                     host.Dispose();
                     return 2;
                 }
@@ -117,9 +147,8 @@ internal sealed class GameRunner
             }
             catch (ContentException ex)
             {
-                Console.Error.WriteLine($"Causeway: content error: {ex.Message}");
                 host.Dispose();
-                return 1;
+                return FailureReport.Report(_errors, "content error", ex, Path.Combine(dataDirectory, LogFileName));
             }
             finally
             {

@@ -20,6 +20,13 @@ public sealed class PointerScript : IInputSource
 
     public readonly record struct Event(long Frame, Action Kind, bool World, Vector2 Point);
 
+    /// <summary>Largest script read, in bytes; a longer (or endless) file is refused.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>Largest distance from the origin, in world units, of a world point (levels span
+    /// a few hundred units).</summary>
+    public const float MaxWorldCoordinate = 100_000f;
+
     private readonly Event[] _events;
     private readonly Func<Vector2, Vector2> _screenSize;
     private readonly Func<Vector2, Vector2?> _worldToScreen;
@@ -52,7 +59,25 @@ public sealed class PointerScript : IInputSource
         return new PointerSample(_held, _position);
     }
 
-    /// <summary>Reads a script file; throws <see cref="FormatException"/> naming the line at fault.</summary>
+    /// <summary>Reads and parses the script file at <paramref name="path"/>, reading at most
+    /// <see cref="MaxBytes"/>; throws <see cref="FormatException"/> for a file that is too long or a
+    /// line at fault, <see cref="IOException"/> when it cannot be read.</summary>
+    public static List<Event> Read(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[64 * 1024];
+        using var bytes = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (bytes.Length + read > MaxBytes)
+                throw new FormatException($"{path} is longer than {MaxBytes / (1024 * 1024)} MB; a script is one short line per event");
+            bytes.Write(buffer, 0, read);
+        }
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length), path);
+    }
+
+    /// <summary>Parses script text; throws <see cref="FormatException"/> naming the line at fault.</summary>
     public static List<Event> Parse(string text, string source)
     {
         var events = new List<Event>();
@@ -80,8 +105,11 @@ public sealed class PointerScript : IInputSource
             if (!float.TryParse(f[xi], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
                 !float.TryParse(f[xi + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
                 throw new FormatException($"{source}:{lineNo}: the point is not two numbers");
-            if (!world && (x is < 0f or > 1f || y is < 0f or > 1f))
+            // Written so that NaN fails too.
+            if (!world && !(x >= 0f && x <= 1f && y >= 0f && y <= 1f))
                 throw new FormatException($"{source}:{lineNo}: a screen point is normalised, 0 to 1");
+            if (world && !(MathF.Abs(x) <= MaxWorldCoordinate && MathF.Abs(y) <= MaxWorldCoordinate))
+                throw new FormatException($"{source}:{lineNo}: a world point is two finite numbers within {MaxWorldCoordinate.ToString("0", CultureInfo.InvariantCulture)} units of the origin");
             events.Add(new Event(frame, kind, world, new Vector2(x, y)));
         }
         return events;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Engine.Navigation;
-using Engine.Rendering;
 
 namespace Bench;
 

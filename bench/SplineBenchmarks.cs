@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Engine;
-using Engine.Rendering;
 using Engine.Splines;
 
 namespace Bench;

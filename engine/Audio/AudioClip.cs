@@ -11,12 +11,12 @@ public sealed class AudioClip : Asset
     public const int MinFrequency = 1000;
     public const int MaxFrequency = 384000;
 
-    private readonly float[] m_data;
+    private readonly float[] _data;
 
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
         Name = name;
-        m_data = data;
+        _data = data;
         Channels = channels;
         Frequency = frequency;
         Samples = data.Length / channels;
@@ -35,9 +35,9 @@ public sealed class AudioClip : Asset
     public float Length => (float)Samples / Frequency;
 
     /// <summary>All samples, interleaved (left, right, left, ...) when stereo.</summary>
-    public ReadOnlySpan<float> Data => m_data;
+    public ReadOnlySpan<float> Data => _data;
 
-    internal float[] RawData => m_data;
+    internal float[] RawData => _data;
 
     /// <summary>
     /// Makes a clip from samples in -1..1 (interleaved when stereo); the samples are copied.

@@ -4,12 +4,12 @@ namespace Engine.Audio;
 
 public sealed partial class AudioMixerEngine
 {
-    private float[][] m_groupBuffers = [];
-    private float[] m_directBuffer = [];
-    private float[] m_gainLast = [], m_gainNow = [];
-    private float[] m_pathLast = [], m_pathNow = [];
-    private MeterState[] m_meters = [];
-    private MeterState m_directMeter;
+    private float[][] _groupBuffers = [];
+    private float[] _directBuffer = [];
+    private float[] _gainLast = [], _gainNow = [];
+    private float[] _pathLast = [], _pathNow = [];
+    private MeterState[] _meters = [];
+    private MeterState _directMeter;
 
     private struct MeterState
     {
@@ -23,16 +23,16 @@ public sealed partial class AudioMixerEngine
 
     private void InitRenderState(int groups)
     {
-        m_groupBuffers = new float[groups][];
+        _groupBuffers = new float[groups][];
         for (int i = 0; i < groups; i++)
-            m_groupBuffers[i] = new float[BlockFrames * OutputChannels];
-        m_directBuffer = new float[BlockFrames * OutputChannels];
-        m_gainLast = new float[groups];
-        m_gainNow = new float[groups];
-        m_pathLast = new float[groups];
-        m_pathNow = new float[groups];
-        m_meters = new MeterState[groups];
-        ComputeGains(m_gainLast, m_pathLast);
+            _groupBuffers[i] = new float[BlockFrames * OutputChannels];
+        _directBuffer = new float[BlockFrames * OutputChannels];
+        _gainLast = new float[groups];
+        _gainNow = new float[groups];
+        _pathLast = new float[groups];
+        _pathNow = new float[groups];
+        _meters = new MeterState[groups];
+        ComputeGains(_gainLast, _pathLast);
     }
 
     /// <summary>
@@ -62,42 +62,42 @@ public sealed partial class AudioMixerEngine
         ArgumentNullException.ThrowIfNull(group);
         if (group.Owner != this)
             throw new ArgumentException("The group belongs to another mixer.", nameof(group));
-        return m_meters[group.Index].Read();
+        return _meters[group.Index].Read();
     }
 
     /// <summary>The free-standing one-shots and voices without a group, since <see cref="ResetMeters"/>.</summary>
-    public MixerMeter DirectMeter => m_directMeter.Read();
+    public MixerMeter DirectMeter => _directMeter.Read();
 
     public void ResetMeters()
     {
-        Array.Clear(m_meters);
-        m_directMeter = default;
+        Array.Clear(_meters);
+        _directMeter = default;
     }
 
     private void RenderBlock(Span<float> output, int frames)
     {
         int samples = frames * OutputChannels;
-        foreach (var buffer in m_groupBuffers)
+        foreach (var buffer in _groupBuffers)
             Array.Clear(buffer, 0, samples);
-        Array.Clear(m_directBuffer, 0, samples);
+        Array.Clear(_directBuffer, 0, samples);
 
         AdvanceTransition(frames);
-        ComputeGains(m_gainNow, m_pathNow);
+        ComputeGains(_gainNow, _pathNow);
 
-        m_direct.Mix(m_directBuffer, frames);
-        foreach (var voice in m_voices)
-            voice.Mix(voice.Output is { } g ? m_groupBuffers[g.Index] : m_directBuffer, frames);
+        _direct.Mix(_directBuffer, frames);
+        foreach (var voice in _voices)
+            voice.Mix(voice.Output is { } g ? _groupBuffers[g.Index] : _directBuffer, frames);
 
         // A parent always precedes its children, so walking backwards folds every child into its
         // parent before the parent itself is folded.
-        for (int g = m_groups.Length - 1; g >= 0; g--)
+        for (int g = _groups.Length - 1; g >= 0; g--)
         {
-            float[] buffer = m_groupBuffers[g];
-            Measure(ref m_meters[g], buffer, samples, m_pathLast[g], m_pathNow[g]);
-            float g0 = m_gainLast[g], dg = (m_gainNow[g] - g0) / frames;
-            if (m_groups[g].Parent is { } parent)
+            float[] buffer = _groupBuffers[g];
+            Measure(ref _meters[g], buffer, samples, _pathLast[g], _pathNow[g]);
+            float g0 = _gainLast[g], dg = (_gainNow[g] - g0) / frames;
+            if (_groups[g].Parent is { } parent)
             {
-                float[] target = m_groupBuffers[parent.Index];
+                float[] target = _groupBuffers[parent.Index];
                 for (int i = 0; i < samples; i++)
                     target[i] += buffer[i] * (g0 + dg * (i >> 1));
             }
@@ -108,21 +108,21 @@ public sealed partial class AudioMixerEngine
                     output[i] = buffer[i] * (g0 + dg * (i >> 1));
             }
         }
-        Measure(ref m_directMeter, m_directBuffer, samples, 1f, 1f);
+        Measure(ref _directMeter, _directBuffer, samples, 1f, 1f);
         for (int i = 0; i < samples; i++)
-            output[i] += m_directBuffer[i];
+            output[i] += _directBuffer[i];
 
-        (m_gainLast, m_gainNow) = (m_gainNow, m_gainLast);
-        (m_pathLast, m_pathNow) = (m_pathNow, m_pathLast);
+        (_gainLast, _gainNow) = (_gainNow, _gainLast);
+        (_pathLast, _pathNow) = (_pathNow, _pathLast);
         FramesRendered += frames;
     }
 
     private void ComputeGains(float[] own, float[] path)
     {
-        for (int g = 0; g < m_groups.Length; g++)
+        for (int g = 0; g < _groups.Length; g++)
         {
-            own[g] = Decibels.ToGain(m_groups[g].VolumeDb);
-            path[g] = m_groups[g].Parent is { } parent ? own[g] * path[parent.Index] : own[g];
+            own[g] = Decibels.ToGain(_groups[g].VolumeDb);
+            path[g] = _groups[g].Parent is { } parent ? own[g] * path[parent.Index] : own[g];
         }
     }
 

@@ -14,60 +14,60 @@ public sealed partial class AudioMixerEngine
     /// <summary>Largest block mixed at once; longer renders are split, so a transition moves at least this finely.</summary>
     internal const int BlockFrames = 512;
 
-    private readonly MixerGroup[] m_groups;
-    private readonly MixerSnapshot[] m_snapshots;
-    private readonly List<AudioVoice> m_voices = new();
-    private readonly AudioVoice m_direct;
+    private readonly MixerGroup[] _groups;
+    private readonly MixerSnapshot[] _snapshots;
+    private readonly List<AudioVoice> _voices = new();
+    private readonly AudioVoice _direct;
 
-    private readonly float[] m_fromDb;
-    private readonly float[] m_toDb;
-    private long m_transitionFrames;
-    private long m_transitionElapsed;
+    private readonly float[] _fromDb;
+    private readonly float[] _toDb;
+    private long _transitionFrames;
+    private long _transitionElapsed;
 
     public AudioMixerEngine(MixerAsset asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
         Asset = asset;
         int count = asset.Groups.Count;
-        m_groups = new MixerGroup[count];
+        _groups = new MixerGroup[count];
         for (int i = 0; i < count; i++)
         {
             var def = asset.Groups[i];
-            m_groups[i] = new MixerGroup(this, def.Name, i, def.Parent < 0 ? null : m_groups[def.Parent], def.VolumeDb);
+            _groups[i] = new MixerGroup(this, def.Name, i, def.Parent < 0 ? null : _groups[def.Parent], def.VolumeDb);
         }
-        m_snapshots = new MixerSnapshot[asset.Snapshots.Count];
-        for (int i = 0; i < m_snapshots.Length; i++)
-            m_snapshots[i] = new MixerSnapshot(this, asset.Snapshots[i].Name, i, asset.Snapshots[i].VolumesDb.ToArray());
-        m_fromDb = new float[count];
-        m_toDb = new float[count];
-        m_direct = new AudioVoice(this, null);
+        _snapshots = new MixerSnapshot[asset.Snapshots.Count];
+        for (int i = 0; i < _snapshots.Length; i++)
+            _snapshots[i] = new MixerSnapshot(this, asset.Snapshots[i].Name, i, asset.Snapshots[i].VolumesDb.ToArray());
+        _fromDb = new float[count];
+        _toDb = new float[count];
+        _direct = new AudioVoice(this, null);
         InitRenderState(count);
     }
 
     public MixerAsset Asset { get; }
 
     /// <summary>Groups in channel order; index 0 is the root, which every other group reaches through its parents.</summary>
-    public IReadOnlyList<MixerGroup> Groups => m_groups;
+    public IReadOnlyList<MixerGroup> Groups => _groups;
 
-    public MixerGroup Master => m_groups[0];
+    public MixerGroup Master => _groups[0];
 
-    public IReadOnlyList<MixerSnapshot> Snapshots => m_snapshots;
+    public IReadOnlyList<MixerSnapshot> Snapshots => _snapshots;
 
     /// <summary>The snapshot of the last <see cref="TransitionTo"/>; none before the first.</summary>
     public MixerSnapshot? TargetSnapshot { get; private set; }
 
     /// <summary>True while a timed transition has not yet reached its snapshot.</summary>
-    public bool IsTransitioning => m_transitionElapsed < m_transitionFrames;
+    public bool IsTransitioning => _transitionElapsed < _transitionFrames;
 
     /// <summary>Voices made with <see cref="CreateVoice"/> and not yet disposed.</summary>
-    public int VoiceCount => m_voices.Count;
+    public int VoiceCount => _voices.Count;
 
     /// <summary>Frames rendered since creation; the mixer's clock.</summary>
     public long FramesRendered { get; private set; }
 
-    public MixerGroup? FindGroup(string name) => Array.Find(m_groups, g => g.Name == name);
+    public MixerGroup? FindGroup(string name) => Array.Find(_groups, g => g.Name == name);
 
-    public MixerSnapshot? FindSnapshot(string name) => Array.Find(m_snapshots, s => s.Name == name);
+    public MixerSnapshot? FindSnapshot(string name) => Array.Find(_snapshots, s => s.Name == name);
 
     /// <summary>
     /// Moves every group's level from where it is now to <paramref name="snapshot"/>'s, linearly in
@@ -82,14 +82,14 @@ public sealed partial class AudioMixerEngine
         if (!(seconds >= 0f) || float.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A transition takes a finite number of seconds, 0 or more.");
         TargetSnapshot = snapshot;
-        for (int i = 0; i < m_groups.Length; i++)
+        for (int i = 0; i < _groups.Length; i++)
         {
-            m_fromDb[i] = m_groups[i].VolumeDb;
-            m_toDb[i] = snapshot[i];
+            _fromDb[i] = _groups[i].VolumeDb;
+            _toDb[i] = snapshot[i];
         }
-        m_transitionFrames = (long)Math.Round(seconds * (double)OutputRate);
-        m_transitionElapsed = 0;
-        if (m_transitionFrames == 0)
+        _transitionFrames = (long)Math.Round(seconds * (double)OutputRate);
+        _transitionElapsed = 0;
+        if (_transitionFrames == 0)
             ApplyTransition(1f);
     }
 
@@ -97,7 +97,7 @@ public sealed partial class AudioMixerEngine
     public AudioVoice CreateVoice(MixerGroup? output = null)
     {
         var voice = new AudioVoice(this, null) { Output = output };
-        m_voices.Add(voice);
+        _voices.Add(voice);
         return voice;
     }
 
@@ -105,24 +105,24 @@ public sealed partial class AudioMixerEngine
     /// Plays <paramref name="clip"/> once at <paramref name="volume"/> (linear, 0 or more) past every
     /// group, so no snapshot silences it. There is no listener, hence no position or spatial effect.
     /// </summary>
-    public void PlayOneShot(AudioClip clip, float volume = 1f) => m_direct.PlayOneShot(clip, volume);
+    public void PlayOneShot(AudioClip clip, float volume = 1f) => _direct.PlayOneShot(clip, volume);
 
     /// <summary>Free-standing one-shots still sounding.</summary>
-    public int DirectOneShotCount => m_direct.OneShotCount;
+    public int DirectOneShotCount => _direct.OneShotCount;
 
-    internal void RemoveVoice(AudioVoice voice) => m_voices.Remove(voice);
+    internal void RemoveVoice(AudioVoice voice) => _voices.Remove(voice);
 
     private void AdvanceTransition(int frames)
     {
         if (!IsTransitioning)
             return;
-        m_transitionElapsed = Math.Min(m_transitionElapsed + frames, m_transitionFrames);
-        ApplyTransition((float)((double)m_transitionElapsed / m_transitionFrames));
+        _transitionElapsed = Math.Min(_transitionElapsed + frames, _transitionFrames);
+        ApplyTransition((float)((double)_transitionElapsed / _transitionFrames));
     }
 
     private void ApplyTransition(float t)
     {
-        for (int i = 0; i < m_groups.Length; i++)
-            m_groups[i].VolumeDb = t >= 1f ? m_toDb[i] : m_fromDb[i] + (m_toDb[i] - m_fromDb[i]) * t;
+        for (int i = 0; i < _groups.Length; i++)
+            _groups[i].VolumeDb = t >= 1f ? _toDb[i] : _fromDb[i] + (_toDb[i] - _fromDb[i]) * t;
     }
 }

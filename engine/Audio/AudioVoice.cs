@@ -11,38 +11,38 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioVoice : IDisposable
 {
-    private readonly AudioMixerEngine m_owner;
-    private readonly List<PlaybackCursor> m_oneShots = new(4);
-    private AudioClip? m_clip;
-    private MixerGroup? m_output;
-    private PlaybackCursor m_main;
-    private bool m_mainActive;
-    private double m_startPosition;
-    private float m_volume = 1f;
-    private float m_lastVolume = 1f;
-    private float m_pitch = 1f;
-    private bool m_loop;
-    private bool m_paused;
-    private bool m_disposed;
+    private readonly AudioMixerEngine _owner;
+    private readonly List<PlaybackCursor> _oneShots = new(4);
+    private AudioClip? _clip;
+    private MixerGroup? _output;
+    private PlaybackCursor _main;
+    private bool _mainActive;
+    private double _startPosition;
+    private float _volume = 1f;
+    private float _lastVolume = 1f;
+    private float _pitch = 1f;
+    private bool _loop;
+    private bool _paused;
+    private bool _disposed;
 
     internal AudioVoice(AudioMixerEngine owner, MixerGroup? output)
     {
-        m_owner = owner;
-        m_output = output;
+        _owner = owner;
+        _output = output;
     }
 
     /// <summary>The main clip. Assigning a different clip stops the main clip; one-shots go on.</summary>
     public AudioClip? Clip
     {
-        get => m_clip;
+        get => _clip;
         set
         {
             ThrowIfDisposed();
-            if (value == m_clip)
+            if (value == _clip)
                 return;
-            m_clip = value;
-            m_mainActive = false;
-            m_startPosition = 0;
+            _clip = value;
+            _mainActive = false;
+            _startPosition = 0;
         }
     }
 
@@ -52,26 +52,26 @@ public sealed class AudioVoice : IDisposable
     /// </summary>
     public MixerGroup? Output
     {
-        get => m_output;
+        get => _output;
         set
         {
             ThrowIfDisposed();
-            if (value != null && value.Owner != m_owner)
+            if (value != null && value.Owner != _owner)
                 throw new ArgumentException("The group belongs to another mixer; route the voice to a group of its own mixer.", nameof(value));
-            m_output = value;
+            _output = value;
         }
     }
 
     /// <summary>Linear gain 0..1 (values outside are clamped); applies to the main clip and the one-shots.</summary>
     public float Volume
     {
-        get => m_volume;
+        get => _volume;
         set
         {
             ThrowIfDisposed();
             if (float.IsNaN(value))
                 throw new ArgumentOutOfRangeException(nameof(value), "Volume must be a number from 0 to 1.");
-            m_volume = Math.Clamp(value, 0f, 1f);
+            _volume = Math.Clamp(value, 0f, 1f);
         }
     }
 
@@ -81,35 +81,35 @@ public sealed class AudioVoice : IDisposable
     /// </summary>
     public float Pitch
     {
-        get => m_pitch;
+        get => _pitch;
         set
         {
             ThrowIfDisposed();
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Pitch must be a finite number of 0 or more; reverse playback is not supported.");
-            m_pitch = value;
+            _pitch = value;
         }
     }
 
     /// <summary>Whether the main clip starts over at its end; may change while playing.</summary>
     public bool Loop
     {
-        get => m_loop;
+        get => _loop;
         set
         {
             ThrowIfDisposed();
-            m_loop = value;
+            _loop = value;
         }
     }
 
     /// <summary>True from <see cref="Play"/> (including its delay) until the main clip ends or is stopped; false while paused.</summary>
-    public bool IsPlaying => m_mainActive && !m_paused;
+    public bool IsPlaying => _mainActive && !_paused;
 
     /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/>, <see cref="Play"/> or <see cref="Stop"/>.</summary>
-    public bool IsPaused => m_paused;
+    public bool IsPaused => _paused;
 
     /// <summary>One-shots still sounding (or paused) on this voice.</summary>
-    public int OneShotCount => m_oneShots.Count;
+    public int OneShotCount => _oneShots.Count;
 
     /// <summary>
     /// Position of the main clip in seconds of the clip (0 while stopped, unless set). Setting it
@@ -117,7 +117,7 @@ public sealed class AudioVoice : IDisposable
     /// </summary>
     public float Time
     {
-        get => m_clip == null ? 0f : (float)(PositionFrames / m_clip.Frequency);
+        get => _clip == null ? 0f : (float)(PositionFrames / _clip.Frequency);
         set
         {
             var clip = RequireClip("setting the playback time");
@@ -140,7 +140,7 @@ public sealed class AudioVoice : IDisposable
         }
     }
 
-    private double PositionFrames => m_mainActive ? m_main.Position : m_startPosition;
+    private double PositionFrames => _mainActive ? _main.Position : _startPosition;
 
     /// <summary>
     /// Starts the main clip: from the beginning if it was already playing or paused, else from the
@@ -155,12 +155,12 @@ public sealed class AudioVoice : IDisposable
         if (!(delaySeconds >= 0f) || float.IsInfinity(delaySeconds))
             throw new ArgumentOutOfRangeException(nameof(delaySeconds), delaySeconds, "The delay must be a finite number of seconds, 0 or more.");
         BeginSound();
-        double start = m_mainActive ? 0 : m_startPosition;
+        double start = _mainActive ? 0 : _startPosition;
         long delay = (long)Math.Round(delaySeconds * (double)AudioMixerEngine.OutputRate);
-        m_main = new PlaybackCursor(clip, start, delay, 1f, m_loop);
-        m_mainActive = true;
-        m_startPosition = 0;
-        m_paused = false;
+        _main = new PlaybackCursor(clip, start, delay, 1f, _loop);
+        _mainActive = true;
+        _startPosition = 0;
+        _paused = false;
     }
 
     /// <summary>
@@ -176,104 +176,104 @@ public sealed class AudioVoice : IDisposable
         if (!(volumeScale >= 0f) || float.IsInfinity(volumeScale))
             throw new ArgumentOutOfRangeException(nameof(volumeScale), volumeScale, "A one-shot's volume scale must be a finite number, 0 or more.");
         BeginSound();
-        m_oneShots.Add(new PlaybackCursor(clip, 0, 0, volumeScale, false));
+        _oneShots.Add(new PlaybackCursor(clip, 0, 0, volumeScale, false));
     }
 
     /// <summary>Ends the main clip and every one-shot, clears a pause and rewinds to 0.</summary>
     public void Stop()
     {
         ThrowIfDisposed();
-        m_mainActive = false;
-        m_oneShots.Clear();
-        m_paused = false;
-        m_startPosition = 0;
+        _mainActive = false;
+        _oneShots.Clear();
+        _paused = false;
+        _startPosition = 0;
     }
 
     /// <summary>Holds the main clip, its pending delay and the one-shots where they are.</summary>
     public void Pause()
     {
         ThrowIfDisposed();
-        m_paused = true;
+        _paused = true;
     }
 
     /// <summary>Goes on from where <see cref="Pause"/> held; nothing happens when not paused.</summary>
     public void UnPause()
     {
         ThrowIfDisposed();
-        m_paused = false;
+        _paused = false;
     }
 
     /// <summary>Stops the voice and removes it from its engine; any later use throws.</summary>
     public void Dispose()
     {
-        if (m_disposed)
+        if (_disposed)
             return;
-        m_mainActive = false;
-        m_oneShots.Clear();
-        m_owner.RemoveVoice(this);
-        m_disposed = true;
+        _mainActive = false;
+        _oneShots.Clear();
+        _owner.RemoveVoice(this);
+        _disposed = true;
     }
 
     /// <summary>Adds this voice's next <paramref name="frames"/> frames into <paramref name="dest"/> (stereo).</summary>
     internal void Mix(float[] dest, int frames)
     {
-        if (m_paused)
+        if (_paused)
             return;
-        if (!m_mainActive && m_oneShots.Count == 0)
+        if (!_mainActive && _oneShots.Count == 0)
         {
-            m_lastVolume = m_volume;
+            _lastVolume = _volume;
             return;
         }
         // Volume changes glide over one block, so a fade moved once per game frame does not click.
-        float g0 = m_lastVolume, dg = (m_volume - m_lastVolume) / frames;
-        double rate = m_pitch / (double)AudioMixerEngine.OutputRate;
-        if (m_mainActive)
+        float g0 = _lastVolume, dg = (_volume - _lastVolume) / frames;
+        double rate = _pitch / (double)AudioMixerEngine.OutputRate;
+        if (_mainActive)
         {
-            m_main.Loop = m_loop;
-            if (!m_main.Mix(dest, frames, m_main.Clip.Frequency * rate, g0, dg))
+            _main.Loop = _loop;
+            if (!_main.Mix(dest, frames, _main.Clip.Frequency * rate, g0, dg))
             {
-                m_mainActive = false;
-                m_startPosition = 0;
+                _mainActive = false;
+                _startPosition = 0;
             }
         }
-        var shots = CollectionsMarshal.AsSpan(m_oneShots);
+        var shots = CollectionsMarshal.AsSpan(_oneShots);
         for (int k = shots.Length - 1; k >= 0; k--)
         {
             if (!shots[k].Mix(dest, frames, shots[k].Clip.Frequency * rate, g0, dg))
             {
                 shots[k] = shots[^1];
                 shots = shots[..^1];
-                m_oneShots.RemoveAt(m_oneShots.Count - 1);
+                _oneShots.RemoveAt(_oneShots.Count - 1);
             }
         }
-        m_lastVolume = m_volume;
+        _lastVolume = _volume;
     }
 
     private void BeginSound()
     {
         // A voice that was silent starts at its set volume instead of gliding from a stale one.
-        if (!m_mainActive && m_oneShots.Count == 0)
-            m_lastVolume = m_volume;
+        if (!_mainActive && _oneShots.Count == 0)
+            _lastVolume = _volume;
     }
 
     private void Seek(double frames, AudioClip clip)
     {
         double position = Math.Min(frames, clip.Samples - 1);
-        if (m_mainActive)
-            m_main.Position = position;
+        if (_mainActive)
+            _main.Position = position;
         else
-            m_startPosition = position;
+            _startPosition = position;
     }
 
     private AudioClip RequireClip(string action)
     {
         ThrowIfDisposed();
-        return m_clip ?? throw new InvalidOperationException($"Assign a clip to the voice before {action}.");
+        return _clip ?? throw new InvalidOperationException($"Assign a clip to the voice before {action}.");
     }
 
     private void ThrowIfDisposed()
     {
-        if (m_disposed)
+        if (_disposed)
             throw new ObjectDisposedException(nameof(AudioVoice), "This voice was disposed; create a new one with AudioMixerEngine.CreateVoice.");
     }
 }

@@ -3,14 +3,14 @@ namespace Engine.Audio;
 /// <summary>A stored set of group levels of one <see cref="AudioMixerEngine"/>; reach it with <see cref="AudioMixerEngine.TransitionTo"/>.</summary>
 public sealed class MixerSnapshot
 {
-    private readonly float[] m_volumesDb;
+    private readonly float[] _volumesDb;
 
     internal MixerSnapshot(AudioMixerEngine owner, string name, int index, float[] volumesDb)
     {
         Owner = owner;
         Name = name;
         Index = index;
-        m_volumesDb = volumesDb;
+        _volumesDb = volumesDb;
     }
 
     internal AudioMixerEngine Owner { get; }
@@ -24,10 +24,10 @@ public sealed class MixerSnapshot
     {
         if (group.Owner != Owner)
             throw new ArgumentException("The group belongs to another mixer; use a group of this snapshot's mixer.", nameof(group));
-        return m_volumesDb[group.Index];
+        return _volumesDb[group.Index];
     }
 
-    internal float this[int group] => m_volumesDb[group];
+    internal float this[int group] => _volumesDb[group];
 
     public override string ToString() => Name;
 }

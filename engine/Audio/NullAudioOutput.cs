@@ -7,14 +7,14 @@ namespace Engine.Audio;
 /// </summary>
 internal sealed class NullAudioOutput : IAudioOutput
 {
-    private readonly AudioMixerEngine m_mixer;
-    private readonly float[] m_scratch = new float[AudioMixerEngine.BlockFrames * AudioMixerEngine.OutputChannels];
-    private double m_owedFrames;
+    private readonly AudioMixerEngine _mixer;
+    private readonly float[] _scratch = new float[AudioMixerEngine.BlockFrames * AudioMixerEngine.OutputChannels];
+    private double _owedFrames;
 
     public NullAudioOutput(AudioMixerEngine mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        m_mixer = mixer;
+        _mixer = mixer;
     }
 
     public bool IsSilent => true;
@@ -24,13 +24,13 @@ internal sealed class NullAudioOutput : IAudioOutput
         if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "The frame step must be a finite number of seconds, 0 or more.");
         // Whole frames only; the remainder carries over so long runs do not drift.
-        m_owedFrames += deltaSeconds * (double)AudioMixerEngine.OutputRate;
-        long frames = (long)m_owedFrames;
-        m_owedFrames -= frames;
+        _owedFrames += deltaSeconds * (double)AudioMixerEngine.OutputRate;
+        long frames = (long)_owedFrames;
+        _owedFrames -= frames;
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, AudioMixerEngine.BlockFrames);
-            m_mixer.Render(m_scratch.AsSpan(0, n * AudioMixerEngine.OutputChannels));
+            _mixer.Render(_scratch.AsSpan(0, n * AudioMixerEngine.OutputChannels));
             frames -= n;
         }
     }

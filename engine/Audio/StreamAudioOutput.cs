@@ -13,58 +13,58 @@ internal sealed class StreamAudioOutput : IAudioOutput
     // Real devices drift from the host's clock by far less than this, so the cap never starves one.
     private const double PaceTolerance = 1.05;
 
-    private readonly AudioMixerEngine m_mixer;
-    private readonly IAudioStreamPort m_port;
-    private readonly float[] m_buffer;
-    private readonly NullAudioOutput? m_fallback;
-    private readonly int m_bufferFrames;
-    private double m_credit;
+    private readonly AudioMixerEngine _mixer;
+    private readonly IAudioStreamPort _port;
+    private readonly float[] _buffer;
+    private readonly NullAudioOutput? _fallback;
+    private readonly int _bufferFrames;
+    private double _credit;
 
     public StreamAudioOutput(AudioMixerEngine mixer, IAudioStreamPort port, Action<string> log, int bufferFrames)
     {
         ArgumentNullException.ThrowIfNull(mixer);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 64);
-        m_mixer = mixer;
-        m_port = port;
-        m_buffer = new float[bufferFrames * AudioMixerEngine.OutputChannels];
-        m_bufferFrames = bufferFrames;
-        m_credit = MaxCredit;
+        _mixer = mixer;
+        _port = port;
+        _buffer = new float[bufferFrames * AudioMixerEngine.OutputChannels];
+        _bufferFrames = bufferFrames;
+        _credit = MaxCredit;
         if (!port.Open(AudioMixerEngine.OutputRate, bufferFrames))
         {
             port.Dispose();
-            m_fallback = new NullAudioOutput(mixer);
+            _fallback = new NullAudioOutput(mixer);
             log(UnavailableMessage);
         }
     }
 
-    public bool IsSilent => m_fallback != null;
+    public bool IsSilent => _fallback != null;
 
     public void Update(float deltaSeconds)
     {
-        if (m_fallback != null)
+        if (_fallback != null)
         {
-            m_fallback.Update(deltaSeconds);
+            _fallback.Update(deltaSeconds);
             return;
         }
         if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "The frame step must be a finite number of seconds, 0 or more.");
         // Credit in frames: what real time allows to be rendered, never more than the stream's two
         // buffers ahead, so a refill after a stall is one burst and not a flood.
-        m_credit = Math.Min(m_credit + deltaSeconds * (double)AudioMixerEngine.OutputRate * PaceTolerance, MaxCredit);
-        while (m_credit > 0 && m_port.NeedsData)
+        _credit = Math.Min(_credit + deltaSeconds * (double)AudioMixerEngine.OutputRate * PaceTolerance, MaxCredit);
+        while (_credit > 0 && _port.NeedsData)
         {
-            m_mixer.Render(m_buffer);
-            m_port.Submit(m_buffer);
-            m_credit -= m_bufferFrames;
+            _mixer.Render(_buffer);
+            _port.Submit(_buffer);
+            _credit -= _bufferFrames;
         }
     }
 
-    private double MaxCredit => 2.0 * m_bufferFrames;
+    private double MaxCredit => 2.0 * _bufferFrames;
 
     public void Dispose()
     {
-        if (m_fallback == null)
-            m_port.Dispose();
+        if (_fallback == null)
+            _port.Dispose();
     }
 }

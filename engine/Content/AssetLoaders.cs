@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine.Rendering;
 
 namespace Engine.Content;
 
@@ -8,7 +7,6 @@ internal static class AssetLoaders
 {
     public static void RegisterEngineAssets(EngineHost host)
     {
-        host.Content.RegisterLoader<Material>(".material.json", (file, _) => ReadJsonAsset<Material>(host, file));
         host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
         host.Content.RegisterLoader<UI.Font>(".ttf", (file, _) => UI.Font.Load(file));
     }
@@ -38,7 +36,8 @@ internal static class AssetLoaders
 
 /// <summary>Resources that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
 /// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad" meshes (and low-detail "SphereLow",
-/// "CapsuleLow", "CylinderLow") and the "Builtin/Default" material.</summary>
+/// "CapsuleLow", "CylinderLow"). Subsystems add their own through
+/// <see cref="ContentLibrary.RegisterBuiltin{T}"/>.</summary>
 internal static class Builtins
 {
     public static bool TryGet(Type type, string path, out object value)
@@ -66,11 +65,6 @@ internal static class Builtins
             if (mesh is null)
                 return false;
             value = mesh;
-            return true;
-        }
-        if (type == typeof(Material) && name == "Default")
-        {
-            value = new Material(new Color(0.8f, 0.8f, 0.8f)) { Name = "Default", ResourcePath = path };
             return true;
         }
         return false;

@@ -11,6 +11,7 @@ public sealed class ContentLibrary
     private readonly EngineHost _host;
     private readonly Dictionary<(Type, string), object> _cache = new();
     private readonly List<(Type Type, string Extension, Func<string, string, object> Load)> _loaders = new();
+    private readonly Dictionary<(Type, string), Func<object>> _builtins = new();
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
 
     internal ContentLibrary(EngineHost host, string root)
@@ -34,6 +35,11 @@ public sealed class ContentLibrary
     public void RegisterLoader<T>(string extension, Func<string, string, T> load) where T : class =>
         _loaders.Add((typeof(T), extension, (file, path) => load(file, path)));
 
+    /// <summary>Adds a resource of type <typeparamref name="T"/> that exists without a file, under
+    /// "Builtin/<paramref name="name"/>"; <paramref name="make"/> runs on its first load.</summary>
+    public void RegisterBuiltin<T>(string name, Func<T> make) where T : class =>
+        _builtins[(typeof(T), "Builtin/" + name)] = make;
+
     /// <summary>Loads (or returns the cached) resource; null when no file of a matching type
     /// exists. A file that exists but cannot be read throws <see cref="ContentException"/>.</summary>
     public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
@@ -45,6 +51,13 @@ public sealed class ContentLibrary
             return cached;
         if (Builtins.TryGet(type, path, out var builtin))
             return _cache[(type, path)] = builtin;
+        if (_builtins.TryGetValue((type, path), out var make))
+        {
+            var made = make();
+            if (made is Asset madeAsset)
+                madeAsset.ResourcePath = path;
+            return _cache[(type, path)] = made;
+        }
         foreach (var (loaderType, ext, load) in _loaders)
         {
             if (!type.IsAssignableFrom(loaderType) && !(typeof(Component).IsAssignableFrom(type) && loaderType == typeof(GameObject)))

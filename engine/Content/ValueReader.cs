@@ -121,7 +121,7 @@ internal sealed class ValueReader
             return ReadList(e, t, field);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string))
             return ReadDictionary(e, t, field);
-        if (typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Rendering.Mesh))
+        if (typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Mesh))
             return ReadReference(e, t, field);
         if (t.IsDefined(typeof(SerializableAttribute), inherit: false) && !t.IsPrimitive)
             return ReadPlain(e, t, field);

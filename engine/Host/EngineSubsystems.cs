@@ -13,6 +13,7 @@ internal sealed class EngineSubsystems : IDisposable
         Host = host;
         Rendering = new RenderRegistry();
         Content.AssetLoaders.RegisterEngineAssets(host);
+        RenderingAssets.Register(host);
         Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
@@ -53,7 +54,7 @@ internal sealed class EngineSubsystems : IDisposable
     {
         Navigation.Step(dt);
         Animation.Advance(dt);
-        Engine.Rendering.Particles.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+        Engine.Rendering.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }
 
     public void AfterLateUpdate() => UI.LayoutAndBuild();

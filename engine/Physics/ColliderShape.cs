@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 
 namespace Engine.Physics;
 
@@ -79,7 +78,7 @@ public readonly struct ColliderShape
     /// <summary>
     /// A mesh collider. Convex: the hull of the vertices. Not convex: the triangles themselves,
     /// one-sided, solid on the side they face (counter-clockwise seen from the front, as
-    /// <see cref="Rendering.Mesh"/> stores them); a body coming from behind passes through and a
+    /// <see cref="Mesh"/> stores them); a body coming from behind passes through and a
     /// ray from behind misses. A mesh without vertices or triangles gives a collider that touches nothing.
     /// </summary>
     public static ColliderShape FromMesh(Mesh mesh, bool convex)

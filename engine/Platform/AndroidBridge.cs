@@ -26,13 +26,13 @@ public sealed class AndroidBridge
     /// <summary>The value of HapticFeedbackConstants.VIRTUAL_KEY on Android.</summary>
     public const int VirtualKey = 1;
 
-    private readonly List<JavaCall> m_calls = new();
-    private readonly Dictionary<(string Class, string Member), Func<object?[], object?>> m_answers = new();
-    private readonly HashSet<string> m_denied = new(StringComparer.Ordinal);
-    private readonly List<string> m_permissionRequests = new();
-    private int m_nextObjectId = 1;
-    private JavaObject? m_activity;
-    private JavaObject? m_view;
+    private readonly List<JavaCall> _calls = new();
+    private readonly Dictionary<(string Class, string Member), Func<object?[], object?>> _answers = new();
+    private readonly HashSet<string> _denied = new(StringComparer.Ordinal);
+    private readonly List<string> _permissionRequests = new();
+    private int _nextObjectId = 1;
+    private JavaObject? _activity;
+    private JavaObject? _view;
 
     internal AndroidBridge(HapticFeedback feedback)
     {
@@ -44,7 +44,7 @@ public sealed class AndroidBridge
     public static AndroidBridge Current => EngineHost.Require().Subsystems.Android;
 
     /// <summary>Every call made so far, in order.</summary>
-    public IReadOnlyList<JavaCall> Calls => m_calls;
+    public IReadOnlyList<JavaCall> Calls => _calls;
 
     /// <summary>The view's haptic feedback, which "performHapticFeedback" reaches.</summary>
     public HapticFeedback Feedback { get; }
@@ -56,7 +56,7 @@ public sealed class AndroidBridge
     public int SystemMemorySize { get; set; }
 
     /// <summary>Permissions asked for with <see cref="Permission.RequestUserPermission"/>, in order.</summary>
-    public IReadOnlyList<string> PermissionRequests => m_permissionRequests;
+    public IReadOnlyList<string> PermissionRequests => _permissionRequests;
 
     /// <summary>Makes <paramref name="className"/>.<paramref name="member"/> answer with <paramref name="answer"/>
     /// (given the call's arguments) instead of its default, for static and object calls alike.</summary>
@@ -65,39 +65,39 @@ public sealed class AndroidBridge
         ArgumentNullException.ThrowIfNull(className);
         ArgumentNullException.ThrowIfNull(member);
         ArgumentNullException.ThrowIfNull(answer);
-        m_answers[(className, member)] = answer;
+        _answers[(className, member)] = answer;
     }
 
     /// <summary>Every permission counts as granted (a desktop program may write its files) unless
     /// denied here; a request grants it, as a user saying yes would.</summary>
-    public void DenyPermission(string permission) => m_denied.Add(permission);
+    public void DenyPermission(string permission) => _denied.Add(permission);
 
-    public void ClearCalls() => m_calls.Clear();
+    public void ClearCalls() => _calls.Clear();
 
-    internal bool IsGranted(string permission) => !m_denied.Contains(permission);
+    internal bool IsGranted(string permission) => !_denied.Contains(permission);
 
     internal void RequestPermission(string permission)
     {
-        m_permissionRequests.Add(permission);
-        m_denied.Remove(permission);
+        _permissionRequests.Add(permission);
+        _denied.Remove(permission);
     }
 
     internal int Construct(string className, object?[] args)
     {
-        int id = m_nextObjectId++;
-        m_calls.Add(new JavaCall(JavaCallKind.New, className, "", (object?[])args.Clone(), id));
+        int id = _nextObjectId++;
+        _calls.Add(new JavaCall(JavaCallKind.New, className, "", (object?[])args.Clone(), id));
         return id;
     }
 
     internal object? Invoke(JavaCallKind kind, string className, string member, object?[] args, int objectId)
     {
-        m_calls.Add(new JavaCall(kind, className, member, (object?[])args.Clone(), objectId));
-        if (m_answers.TryGetValue((className, member), out var answer))
+        _calls.Add(new JavaCall(kind, className, member, (object?[])args.Clone(), objectId));
+        if (_answers.TryGetValue((className, member), out var answer))
             return answer(args);
         return (className, member) switch
         {
-            (PlayerClass, CurrentActivityField) => m_activity ??= new JavaObject(ActivityClass, this),
-            (ActivityClass, PlayerViewMethod) => m_view ??= new JavaObject(ViewClass, this),
+            (PlayerClass, CurrentActivityField) => _activity ??= new JavaObject(ActivityClass, this),
+            (ActivityClass, PlayerViewMethod) => _view ??= new JavaObject(ViewClass, this),
             (ViewClass, PerformHapticFeedbackMethod) => Feedback.Perform(args.Length > 0 && args[0] is int c ? c : 0),
             (HapticFeedbackConstantsClass, "VIRTUAL_KEY") => VirtualKey,
             _ => null,

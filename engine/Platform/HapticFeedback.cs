@@ -17,12 +17,12 @@ public sealed class HapticFeedback
     // Back-and-forth rate of the shake, in cycles per second.
     private const float ShakeHertz = 25f;
 
-    private readonly Func<double> m_realTime;
-    private Vector2 m_amplitude;
-    private double m_start = double.NegativeInfinity;
+    private readonly Func<double> _realTime;
+    private Vector2 _amplitude;
+    private double _start = double.NegativeInfinity;
 
     /// <param name="realTime">The engine's real-time clock in seconds.</param>
-    internal HapticFeedback(Func<double> realTime) => m_realTime = realTime;
+    internal HapticFeedback(Func<double> realTime) => _realTime = realTime;
 
     /// <summary>Feedbacks performed since the engine started.</summary>
     public int PerformedCount { get; private set; }
@@ -43,21 +43,21 @@ public sealed class HapticFeedback
     /// over <see cref="NudgeSeconds"/>; a new nudge replaces one in progress.</summary>
     public void Nudge(Vector2 pixels)
     {
-        m_amplitude = pixels;
-        m_start = m_realTime();
+        _amplitude = pixels;
+        _start = _realTime();
     }
 
     /// <summary>The picture's offset now, in pixels; zero when no nudge is in progress.</summary>
-    public Vector2 CurrentOffset => OffsetAt(m_realTime());
+    public Vector2 CurrentOffset => OffsetAt(_realTime());
 
     /// <summary>The offset at <paramref name="realSeconds"/> on the engine's real-time clock.</summary>
     public Vector2 OffsetAt(double realSeconds)
     {
-        double t = realSeconds - m_start;
+        double t = realSeconds - _start;
         if (!(t >= 0) || t >= NudgeSeconds)
             return Vector2.Zero;
         double fade = 1.0 - t / NudgeSeconds;
         double shake = Math.Cos(2.0 * Math.PI * ShakeHertz * t);
-        return m_amplitude * (float)(fade * shake);
+        return _amplitude * (float)(fade * shake);
     }
 }

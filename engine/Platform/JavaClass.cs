@@ -4,25 +4,25 @@ namespace Engine.Platform;
 /// calls go to the running engine's <see cref="AndroidBridge"/>, which records them.</summary>
 public sealed class JavaClass
 {
-    private readonly AndroidBridge m_bridge;
+    private readonly AndroidBridge _bridge;
 
     public JavaClass(string className)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ClassName = className;
-        m_bridge = AndroidBridge.Current;
+        _bridge = AndroidBridge.Current;
     }
 
     public string ClassName { get; }
 
     public T GetStatic<T>(string field) =>
-        AndroidBridge.Convert<T>(m_bridge.Invoke(JavaCallKind.GetStatic, ClassName, Require(field), [], 0), ClassName, field);
+        AndroidBridge.Convert<T>(_bridge.Invoke(JavaCallKind.GetStatic, ClassName, Require(field), [], 0), ClassName, field);
 
     public void CallStatic(string method, params object?[] args) =>
-        m_bridge.Invoke(JavaCallKind.CallStatic, ClassName, Require(method), args, 0);
+        _bridge.Invoke(JavaCallKind.CallStatic, ClassName, Require(method), args, 0);
 
     public T CallStatic<T>(string method, params object?[] args) =>
-        AndroidBridge.Convert<T>(m_bridge.Invoke(JavaCallKind.CallStatic, ClassName, Require(method), args, 0), ClassName, method);
+        AndroidBridge.Convert<T>(_bridge.Invoke(JavaCallKind.CallStatic, ClassName, Require(method), args, 0), ClassName, method);
 
     private static string Require(string member)
     {

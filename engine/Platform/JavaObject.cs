@@ -4,21 +4,21 @@ namespace Engine.Platform;
 /// desktop the calls go to the running engine's <see cref="AndroidBridge"/>, which records them.</summary>
 public sealed class JavaObject
 {
-    private readonly AndroidBridge m_bridge;
+    private readonly AndroidBridge _bridge;
 
     /// <summary>Constructs a new object of <paramref name="className"/> with the given constructor arguments.</summary>
     public JavaObject(string className, params object?[] args)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ClassName = className;
-        m_bridge = AndroidBridge.Current;
-        Id = m_bridge.Construct(className, args);
+        _bridge = AndroidBridge.Current;
+        Id = _bridge.Construct(className, args);
     }
 
     internal JavaObject(string className, AndroidBridge bridge)
     {
         ClassName = className;
-        m_bridge = bridge;
+        _bridge = bridge;
         Id = bridge.Construct(className, []);
     }
 
@@ -28,13 +28,13 @@ public sealed class JavaObject
     public int Id { get; }
 
     public T Get<T>(string field) =>
-        AndroidBridge.Convert<T>(m_bridge.Invoke(JavaCallKind.Get, ClassName, Require(field), [], Id), ClassName, field);
+        AndroidBridge.Convert<T>(_bridge.Invoke(JavaCallKind.Get, ClassName, Require(field), [], Id), ClassName, field);
 
     public void Call(string method, params object?[] args) =>
-        m_bridge.Invoke(JavaCallKind.Call, ClassName, Require(method), args, Id);
+        _bridge.Invoke(JavaCallKind.Call, ClassName, Require(method), args, Id);
 
     public T Call<T>(string method, params object?[] args) =>
-        AndroidBridge.Convert<T>(m_bridge.Invoke(JavaCallKind.Call, ClassName, Require(method), args, Id), ClassName, method);
+        AndroidBridge.Convert<T>(_bridge.Invoke(JavaCallKind.Call, ClassName, Require(method), args, Id), ClassName, method);
 
     private static string Require(string member)
     {

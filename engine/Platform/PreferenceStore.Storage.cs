@@ -19,11 +19,11 @@ public sealed partial class PreferenceStore
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)";
 
-    private SqliteConnection? m_connection;
-    private SqliteCommand? m_upsert;
-    private SqliteCommand? m_delete;
-    private SqliteCommand? m_clear;
-    private bool m_reportedNoFile;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private SqliteCommand? _clear;
+    private bool _reportedNoFile;
 
     private string ConnectionString => new SqliteConnectionStringBuilder
     {
@@ -46,8 +46,8 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             CloseStorage();
-            m_entries.Clear();
-            m_log($"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run.");
+            _entries.Clear();
+            _log($"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run.");
             return;
         }
         if (damage == null)
@@ -56,7 +56,7 @@ public sealed partial class PreferenceStore
         }
 
         CloseStorage();
-        m_entries.Clear();
+        _entries.Clear();
         string? aside;
         try
         {
@@ -64,7 +64,7 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log($"Preferences: {FilePath} is damaged ({damage}) and could not be moved aside ({e.Message}); "
+            _log($"Preferences: {FilePath} is damaged ({damage}) and could not be moved aside ({e.Message}); "
                 + "it is left as it is and preferences will not be saved this run.");
             return;
         }
@@ -80,12 +80,12 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             CloseStorage();
-            m_entries.Clear();
-            m_log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside}, but a new file cannot be "
+            _entries.Clear();
+            _log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside}, but a new file cannot be "
                 + $"created ({e.Message}); preferences will not be saved this run.");
             return;
         }
-        m_log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences.");
+        _log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences.");
     }
 
     /// <summary>
@@ -95,11 +95,11 @@ public sealed partial class PreferenceStore
     /// </summary>
     private string? OpenAndLoad()
     {
-        m_connection = new SqliteConnection(ConnectionString);
+        _connection = new SqliteConnection(ConnectionString);
         try
         {
-            m_connection.Open();
-            string? damage = CheckAndLoad(m_connection);
+            _connection.Open();
+            string? damage = CheckAndLoad(_connection);
             if (damage != null)
             {
                 return damage;
@@ -114,7 +114,7 @@ public sealed partial class PreferenceStore
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = FULL");
         Execute(CreateTableSql);
-        PrepareCommands(m_connection);
+        PrepareCommands(_connection);
         return null;
     }
 
@@ -203,23 +203,23 @@ public sealed partial class PreferenceStore
             {
                 return $"the row of key \"{key}\" has an unknown type or a value of the wrong kind";
             }
-            m_entries[key] = entry.Value;
+            _entries[key] = entry.Value;
         }
         return null;
     }
 
     private void PrepareCommands(SqliteConnection connection)
     {
-        m_upsert = Command(connection, "INSERT OR REPLACE INTO entries(key, type, value) VALUES ($key, $type, $value)");
-        m_upsert.Parameters.Add("$key", SqliteType.Text);
-        m_upsert.Parameters.Add("$type", SqliteType.Integer);
-        m_upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        m_upsert.Prepare();
-        m_delete = Command(connection, "DELETE FROM entries WHERE key = $key");
-        m_delete.Parameters.Add("$key", SqliteType.Text);
-        m_delete.Prepare();
-        m_clear = Command(connection, "DELETE FROM entries");
-        m_clear.Prepare();
+        _upsert = Command(connection, "INSERT OR REPLACE INTO entries(key, type, value) VALUES ($key, $type, $value)");
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$type", SqliteType.Integer);
+        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsert.Prepare();
+        _delete = Command(connection, "DELETE FROM entries WHERE key = $key");
+        _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+        _clear = Command(connection, "DELETE FROM entries");
+        _clear.Prepare();
     }
 
     /// <summary>Moves the file and its journal companions to a ".corrupt-" name; returns the new path.</summary>
@@ -248,33 +248,33 @@ public sealed partial class PreferenceStore
 
     private bool WriteChanges()
     {
-        if (m_connection == null)
+        if (_connection == null)
         {
-            if (!m_reportedNoFile)
+            if (!_reportedNoFile)
             {
-                m_reportedNoFile = true;
-                m_log($"Preferences: no file could be opened at {FilePath}; changes are kept in memory only.");
+                _reportedNoFile = true;
+                _log($"Preferences: no file could be opened at {FilePath}; changes are kept in memory only.");
             }
             return false;
         }
 
         try
         {
-            using SqliteTransaction transaction = m_connection.BeginTransaction();
-            m_upsert!.Transaction = transaction;
-            m_delete!.Transaction = transaction;
-            m_clear!.Transaction = transaction;
-            if (m_clearOnFlush)
+            using SqliteTransaction transaction = _connection.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            _clear!.Transaction = transaction;
+            if (_clearOnFlush)
             {
-                m_clear.ExecuteNonQuery();
+                _clear.ExecuteNonQuery();
             }
-            foreach (string key in m_changed)
+            foreach (string key in _changed)
             {
-                if (m_entries.TryGetValue(key, out Entry entry))
+                if (_entries.TryGetValue(key, out Entry entry))
                 {
-                    m_upsert.Parameters[0].Value = key;
-                    m_upsert.Parameters[1].Value = (long)entry.Type;
-                    m_upsert.Parameters[2].Value = entry.Type switch
+                    _upsert.Parameters[0].Value = key;
+                    _upsert.Parameters[1].Value = (long)entry.Type;
+                    _upsert.Parameters[2].Value = entry.Type switch
                     {
                         EntryType.String => entry.Text,
                         EntryType.Int => (long)entry.Int,
@@ -282,12 +282,12 @@ public sealed partial class PreferenceStore
                         _ when float.IsNaN(entry.Float) => DBNull.Value,
                         _ => (double)entry.Float,
                     };
-                    m_upsert.ExecuteNonQuery();
+                    _upsert.ExecuteNonQuery();
                 }
                 else
                 {
-                    m_delete.Parameters[0].Value = key;
-                    m_delete.ExecuteNonQuery();
+                    _delete.Parameters[0].Value = key;
+                    _delete.ExecuteNonQuery();
                 }
             }
             transaction.Commit();
@@ -295,24 +295,24 @@ public sealed partial class PreferenceStore
         }
         catch (SqliteException e)
         {
-            m_log($"Preferences: writing {FilePath} failed ({e.Message}); the changes stay pending for the next flush.");
+            _log($"Preferences: writing {FilePath} failed ({e.Message}); the changes stay pending for the next flush.");
             return false;
         }
     }
 
     private void CloseStorage()
     {
-        m_upsert?.Dispose();
-        m_delete?.Dispose();
-        m_clear?.Dispose();
-        m_upsert = m_delete = m_clear = null;
-        m_connection?.Dispose();
-        m_connection = null;
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _clear?.Dispose();
+        _upsert = _delete = _clear = null;
+        _connection?.Dispose();
+        _connection = null;
     }
 
     private void Execute(string sql)
     {
-        using SqliteCommand command = Command(m_connection!, sql);
+        using SqliteCommand command = Command(_connection!, sql);
         command.ExecuteNonQuery();
     }
 

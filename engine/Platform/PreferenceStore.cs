@@ -19,16 +19,16 @@ public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
-    private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
     // Keys set or deleted since the last successful flush.
-    private readonly HashSet<string> m_changed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
     // DeleteAll happened since the last successful flush: the flush empties the table first.
-    private bool m_clearOnFlush;
+    private bool _clearOnFlush;
 
-    private readonly Action<string> m_log;
-    private bool m_disposed;
+    private readonly Action<string> _log;
+    private bool _disposed;
 
     /// <summary>
     /// Opens (or creates) "prefs.db" in <paramref name="dataFolder"/>, creating the folder when
@@ -39,7 +39,7 @@ public sealed partial class PreferenceStore : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        m_log = log;
+        _log = log;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         OpenStorage();
     }
@@ -48,10 +48,10 @@ public sealed partial class PreferenceStore : IDisposable
     public string FilePath { get; }
 
     /// <summary>False when no file could be opened this run: values then last only until exit.</summary>
-    public bool IsPersistent => m_connection != null;
+    public bool IsPersistent => _connection != null;
 
     /// <summary>True when some set or delete has not yet been written by <see cref="Flush"/>.</summary>
-    public bool HasUnflushedChanges => m_clearOnFlush || m_changed.Count > 0;
+    public bool HasUnflushedChanges => _clearOnFlush || _changed.Count > 0;
 
     /// <summary>The string under <paramref name="key"/>, or the default when absent or of another type.</summary>
     public string GetString(string key, string defaultValue = "")
@@ -85,16 +85,16 @@ public sealed partial class PreferenceStore : IDisposable
     public bool HasKey(string key)
     {
         ThrowIfUnusable(key);
-        return m_entries.ContainsKey(key);
+        return _entries.ContainsKey(key);
     }
 
     /// <summary>Removes the entry under <paramref name="key"/>; an absent key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         ThrowIfUnusable(key);
-        if (m_entries.Remove(key))
+        if (_entries.Remove(key))
         {
-            m_changed.Add(key);
+            _changed.Add(key);
         }
     }
 
@@ -102,9 +102,9 @@ public sealed partial class PreferenceStore : IDisposable
     public void DeleteAll()
     {
         ThrowIfDisposed();
-        m_entries.Clear();
-        m_changed.Clear();
-        m_clearOnFlush = true;
+        _entries.Clear();
+        _changed.Clear();
+        _clearOnFlush = true;
     }
 
     /// <summary>
@@ -123,8 +123,8 @@ public sealed partial class PreferenceStore : IDisposable
         {
             return false;
         }
-        m_changed.Clear();
-        m_clearOnFlush = false;
+        _changed.Clear();
+        _clearOnFlush = false;
         Debug.Assert(!HasUnflushedChanges, "A successful flush must leave no change pending.");
         return true;
     }
@@ -132,29 +132,29 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>Closes the file without flushing. Any later call on the store throws.</summary>
     public void Dispose()
     {
-        if (m_disposed)
+        if (_disposed)
         {
             return;
         }
-        m_disposed = true;
+        _disposed = true;
         CloseStorage();
     }
 
     private bool TryGet(string key, EntryType type, out Entry entry)
     {
         ThrowIfUnusable(key);
-        return m_entries.TryGetValue(key, out entry) && entry.Type == type;
+        return _entries.TryGetValue(key, out entry) && entry.Type == type;
     }
 
     private void Set(string key, Entry entry)
     {
         ThrowIfUnusable(key);
-        if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
+        if (_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
         {
             return;
         }
-        m_entries[key] = entry;
-        m_changed.Add(key);
+        _entries[key] = entry;
+        _changed.Add(key);
     }
 
     private void ThrowIfUnusable(string key)
@@ -165,7 +165,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     private void ThrowIfDisposed()
     {
-        ObjectDisposedException.ThrowIf(m_disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
     }
 
     /// <summary>Type codes of the "type" column.</summary>

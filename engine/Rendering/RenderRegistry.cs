@@ -1,12 +1,15 @@
 namespace Engine.Rendering;
 
-/// <summary>What there is to draw: enabled cameras (by depth), lights, renderers and particle bursts.</summary>
+/// <summary>What there is to draw: enabled cameras (by depth), lights, renderers, particle bursts and lines.</summary>
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly HashSet<MeshRenderer> Renderers = new();
-    internal readonly List<Particles.ParticleBurst> ParticleBursts = new();
+    internal readonly List<ParticleBurst> ParticleBursts = new();
+
+    /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
+    internal readonly List<LineRenderer> Lines = new();
 
     internal void AddCamera(Camera c)
     {
@@ -20,5 +23,7 @@ public sealed class RenderRegistry
 
     public IReadOnlyCollection<MeshRenderer> EnabledRenderers => Renderers;
 
-    public IReadOnlyList<Particles.ParticleBurst> EnabledParticleBursts => ParticleBursts;
+    public IReadOnlyList<ParticleBurst> EnabledParticleBursts => ParticleBursts;
+
+    public IReadOnlyList<LineRenderer> EnabledLines => Lines;
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Rendering;
 
 namespace Engine.Splines;
 

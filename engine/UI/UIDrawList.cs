@@ -34,7 +34,7 @@ public struct UIDrawCommand
     public UIDrawKind Kind;
 
     /// <summary>Mesh: the texture, or null for plain colour.</summary>
-    public Rendering.Texture2D? Texture;
+    public Texture2D? Texture;
 
     /// <summary>Mesh: the range of <see cref="UIDrawList.Indices"/> to draw (whole triangles).</summary>
     public int IndexStart;
@@ -73,7 +73,7 @@ public sealed class UIDrawList
 
     /// <summary>Appends a mesh: <paramref name="vertices"/> already in pixels, indices relative
     /// to the first of them. Consecutive meshes with the same texture merge into one command.</summary>
-    public void AddMesh(Rendering.Texture2D? texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
+    public void AddMesh(Texture2D? texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (indices.Length == 0)
             return;

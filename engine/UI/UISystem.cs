@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>
-/// The engine's UI: the enabled canvases, controls and lines of one host. Each
+/// The engine's UI: the enabled canvases and controls of one host. Each
 /// frame the host calls <see cref="ProcessPointer"/> at the start of the update stage (press,
 /// release, click and selection against the hit targets of the last layout) and
 /// <see cref="LayoutAndBuild"/> after the late update (tints, layout, draw list and hit targets). All of it runs headless; only drawing the
@@ -21,9 +21,6 @@ internal sealed partial class UISystem
         _host = host;
         _draw = draw;
     }
-
-    /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
-    public List<LineRenderer> Lines { get; } = new();
 
     public UIDrawList DrawList => _draw;
 

@@ -11,7 +11,7 @@ public abstract class BaseBehaviour : Behaviour
     protected List<string>? m_imageRequests;
 
     /// <summary>Starts a web-image download and records <paramref name="cancelKey"/> so it can be cancelled.</summary>
-    public void ImageRequest(string url, Action<Engine.Rendering.Texture2D> callback, Action<string>? failedCallback = null,
+    public void ImageRequest(string url, Action<Engine.Texture2D> callback, Action<string>? failedCallback = null,
         Action<float>? progressCallback = null, string? cancelKey = "default_url", float requestTimeout = -1f)
     {
         if (cancelKey is not null)

@@ -17,7 +17,7 @@ public static class WebImageLoader
 
     public static int PendingCount => s_pending.Count;
 
-    public static void Request(string url, Action<Engine.Rendering.Texture2D> callback, Action<string>? failedCallback,
+    public static void Request(string url, Action<Engine.Texture2D> callback, Action<string>? failedCallback,
         Action<float>? progressCallback, string? cancelKey, float requestTimeout)
     {
         ArgumentNullException.ThrowIfNull(url);

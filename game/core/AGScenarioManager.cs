@@ -24,10 +24,16 @@ public sealed class AGScenarioManager : MonoSingleton<AGScenarioManager>
     {
     }
 
-    /// <summary>The scenario index that level <paramref name="index"/> (0 or more) plays.</summary>
+    /// <summary>The scenario index that level <paramref name="index"/> plays; a negative level
+    /// (which no progress produces) plays the first scenario, with a warning.</summary>
     public int ScenarioIndexForLevel(int index)
     {
         int count = m_scenarios.Length;
+        if (index < 0)
+        {
+            Debug.LogWarning($"AGScenarioManager was asked for level {index}; levels count from 0, so the first scenario plays.");
+            index = 0;
+        }
         if (index < count)
             return index;
         if (count < 3)

@@ -8,86 +8,86 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private AudioClip? m_clip;
-    private float m_volume = 1f;
-    private float m_pitch = 1f;
-    private bool m_loop;
-    private AudioMixerGroup? m_output;
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _loop;
+    private AudioMixerGroup? _output;
 
     [NonSerialized]
-    private AudioVoice? m_voice;
+    private AudioVoice? _voice;
 
     /// <summary>The main clip; assigning another clip stops the main clip (one-shots go on).</summary>
     public AudioClip? Clip
     {
-        get => m_clip;
+        get => _clip;
         set
         {
-            m_clip = value;
-            if (m_voice != null)
-                m_voice.Clip = value;
+            _clip = value;
+            if (_voice != null)
+                _voice.Clip = value;
         }
     }
 
     /// <summary>Linear gain 0..1 (values outside are clamped) of the main clip and the one-shots.</summary>
     public float Volume
     {
-        get => m_volume;
+        get => _volume;
         set
         {
             if (float.IsNaN(value))
                 throw new ArgumentOutOfRangeException(nameof(value), "Volume must be a number from 0 to 1.");
-            m_volume = Math.Clamp(value, 0f, 1f);
-            if (m_voice != null)
-                m_voice.Volume = m_volume;
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_voice != null)
+                _voice.Volume = _volume;
         }
     }
 
     /// <summary>Playback speed factor, 0 or more (1 normal, 2 an octave up); applies at once.</summary>
     public float Pitch
     {
-        get => m_pitch;
+        get => _pitch;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Pitch must be a finite number of 0 or more.");
-            m_pitch = value;
-            if (m_voice != null)
-                m_voice.Pitch = value;
+            _pitch = value;
+            if (_voice != null)
+                _voice.Pitch = value;
         }
     }
 
     /// <summary>Whether the main clip starts over at its end; may change while playing.</summary>
     public bool Loop
     {
-        get => m_loop;
+        get => _loop;
         set
         {
-            m_loop = value;
-            if (m_voice != null)
-                m_voice.Loop = value;
+            _loop = value;
+            if (_voice != null)
+                _voice.Loop = value;
         }
     }
 
     /// <summary>The mixer group the source plays into; none plays past every group.</summary>
     public AudioMixerGroup? OutputAudioMixerGroup
     {
-        get => m_output;
+        get => _output;
         set
         {
-            m_output = value;
-            if (m_voice != null)
-                m_voice.Output = value?.Resolve();
+            _output = value;
+            if (_voice != null)
+                _voice.Output = value?.Resolve();
         }
     }
 
     /// <summary>True from <see cref="Play()"/> (its delay included) until the main clip ends or stops; false while paused.</summary>
-    public bool IsPlaying => m_voice?.IsPlaying ?? false;
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
 
     /// <summary>Position of the main clip in seconds; setting it seeks (or picks where the next play starts).</summary>
     public float Time
     {
-        get => m_voice?.Time ?? 0f;
+        get => _voice?.Time ?? 0f;
         set => Voice().Time = value;
     }
 
@@ -112,11 +112,11 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Ends the main clip and the one-shots and rewinds.</summary>
-    public void Stop() => m_voice?.Stop();
+    public void Stop() => _voice?.Stop();
 
-    public void Pause() => m_voice?.Pause();
+    public void Pause() => _voice?.Pause();
 
-    public void UnPause() => m_voice?.UnPause();
+    public void UnPause() => _voice?.UnPause();
 
     /// <summary>
     /// Plays <paramref name="clip"/> once through the engine's free-standing player, past every
@@ -128,24 +128,24 @@ public sealed class AudioSource : Behaviour
         EngineHost.Require().Subsystems.Audio.Mixer.PlayOneShot(clip, volume);
     }
 
-    internal override void EngineDisable() => m_voice?.Stop();
+    internal override void EngineDisable() => _voice?.Stop();
 
     internal override void EngineDestroy()
     {
-        m_voice?.Dispose();
-        m_voice = null;
+        _voice?.Dispose();
+        _voice = null;
     }
 
     private AudioVoice Voice()
     {
-        if (m_voice != null)
-            return m_voice;
-        var voice = GameObject.World.Host.Subsystems.Audio.Mixer.CreateVoice(m_output?.Resolve());
-        voice.Clip = m_clip;
-        voice.Volume = m_volume;
-        voice.Pitch = m_pitch;
-        voice.Loop = m_loop;
-        return m_voice = voice;
+        if (_voice != null)
+            return _voice;
+        var voice = GameObject.World.Host.Subsystems.Audio.Mixer.CreateVoice(_output?.Resolve());
+        voice.Clip = _clip;
+        voice.Volume = _volume;
+        voice.Pitch = _pitch;
+        voice.Loop = _loop;
+        return _voice = voice;
     }
 
     private void RequirePlayable(string action)

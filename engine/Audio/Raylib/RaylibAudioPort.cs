@@ -6,9 +6,9 @@ namespace Engine.Audio.Raylib;
 /// <summary>A Raylib audio stream of 32-bit float stereo, fed by polling from the main thread.</summary>
 internal sealed unsafe class RaylibAudioPort : IAudioStreamPort
 {
-    private AudioStream m_stream;
-    private bool m_streamLoaded;
-    private bool m_deviceOwned;
+    private AudioStream _stream;
+    private bool _streamLoaded;
+    private bool _deviceOwned;
 
     public bool Open(int sampleRate, int bufferFrames)
     {
@@ -17,23 +17,23 @@ internal sealed unsafe class RaylibAudioPort : IAudioStreamPort
             if (!RL.IsAudioDeviceReady())
             {
                 RL.InitAudioDevice();
-                m_deviceOwned = true;
+                _deviceOwned = true;
             }
             if (!RL.IsAudioDeviceReady())
             {
                 // Without a device raylib only warns; everything after would silently do nothing.
-                m_deviceOwned = false;
+                _deviceOwned = false;
                 return false;
             }
             RL.SetAudioStreamBufferSizeDefault(bufferFrames);
-            m_stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
-            if (!RL.IsAudioStreamValid(m_stream))
+            _stream = RL.LoadAudioStream((uint)sampleRate, 32, 2);
+            if (!RL.IsAudioStreamValid(_stream))
             {
                 Close();
                 return false;
             }
-            m_streamLoaded = true;
-            RL.PlayAudioStream(m_stream);
+            _streamLoaded = true;
+            RL.PlayAudioStream(_stream);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -43,27 +43,27 @@ internal sealed unsafe class RaylibAudioPort : IAudioStreamPort
         }
     }
 
-    public bool NeedsData => m_streamLoaded && RL.IsAudioStreamProcessed(m_stream);
+    public bool NeedsData => _streamLoaded && RL.IsAudioStreamProcessed(_stream);
 
     public void Submit(ReadOnlySpan<float> interleavedStereo)
     {
         fixed (float* data = interleavedStereo)
-            RL.UpdateAudioStream(m_stream, data, interleavedStereo.Length / 2);
+            RL.UpdateAudioStream(_stream, data, interleavedStereo.Length / 2);
     }
 
     public void Dispose() => Close();
 
     private void Close()
     {
-        if (m_streamLoaded)
+        if (_streamLoaded)
         {
-            RL.UnloadAudioStream(m_stream);
-            m_streamLoaded = false;
+            RL.UnloadAudioStream(_stream);
+            _streamLoaded = false;
         }
-        if (m_deviceOwned)
+        if (_deviceOwned)
         {
             RL.CloseAudioDevice();
-            m_deviceOwned = false;
+            _deviceOwned = false;
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 

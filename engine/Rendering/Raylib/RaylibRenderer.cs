@@ -109,7 +109,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
-        _lines.Draw(_host.Subsystems.UI.Lines, cam.Position);
+        _lines.Draw(_host.Subsystems.Rendering.Lines, cam.Position);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }

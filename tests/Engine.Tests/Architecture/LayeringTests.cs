@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.Tests.Architecture;
 
 public sealed class LayeringTests
@@ -23,6 +25,58 @@ public sealed class LayeringTests
             .Select(f => Path.GetRelativePath(root, f))
             .ToList();
         Assert.True(offenders.Count == 0, "Raylib_cs is used outside the back ends: " + string.Join(", ", offenders));
+    }
+
+    [Theory]
+    [InlineData("engine/Engine.csproj")]
+    [InlineData("framework/Framework.csproj")]
+    [InlineData("game/Game.csproj")]
+    [InlineData("app/App.csproj")]
+    public void Shipped_projects_do_not_reference_test_support(string project)
+    {
+        var text = File.ReadAllText(Path.Combine(RepositoryFiles.Root, project));
+        Assert.DoesNotContain("tests/", text.Replace('\\', '/'), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Nothing_below_rendering_references_it()
+    {
+        var engine = Path.Combine(RepositoryFiles.Root, "engine");
+        // The host composes every subsystem; the deck modules show what they build with a
+        // renderer and a material of their own, as game code does.
+        var allowed = new[]
+        {
+            Path.Combine(engine, "Rendering") + Path.DirectorySeparatorChar,
+            Path.Combine(engine, "Host") + Path.DirectorySeparatorChar,
+            Path.Combine(engine, "Splines", "Components", "PathVolumeModule.cs"),
+            Path.Combine(engine, "Splines", "Components", "PathCapsModule.cs"),
+        };
+        var reference = new Regex(@"\bEngine\.Rendering\b|(?<![\w.])Rendering\.[A-Z]");
+        var offenders = SourceFiles(engine)
+            .Where(f => !allowed.Any(a => f.StartsWith(a, StringComparison.Ordinal)))
+            .Where(f => reference.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(RepositoryFiles.Root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Engine code below rendering references it: " + string.Join(", ", offenders));
+    }
+
+    [Fact]
+    public void Engine_components_live_in_the_components_folder_of_their_subsystem()
+    {
+        var engine = Path.Combine(RepositoryFiles.Root, "engine");
+        var core = Path.Combine(engine, "Core") + Path.DirectorySeparatorChar;
+        var names = typeof(Component).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsNested)
+            .Select(t => Regex.Escape(t.Name))
+            .ToList();
+        var declaration = new Regex($@"\b(class|record)\s+({string.Join("|", names)})\b");
+        var offenders = SourceFiles(engine)
+            .Where(f => !f.StartsWith(core, StringComparison.Ordinal)
+                        && !f.Contains($"{Path.DirectorySeparatorChar}Components{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => declaration.IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(RepositoryFiles.Root, f))
+            .ToList();
+        Assert.True(offenders.Count == 0, "Components outside a Components/ folder: " + string.Join(", ", offenders));
     }
 
     [Fact]

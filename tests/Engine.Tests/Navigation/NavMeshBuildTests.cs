@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Navigation;
-using Engine.Rendering;
 using static Engine.Tests.Navigation.NavTestScenes;
 
 namespace Engine.Tests.Navigation;

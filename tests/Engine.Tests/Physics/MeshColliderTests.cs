@@ -28,7 +28,7 @@ public class MeshColliderTests
     {
         using var world = new PhysicsWorld();
         PhysicsScene.Floor(world);
-        var pyramid = new Engine.Rendering.Mesh
+        var pyramid = new Mesh
         {
             Vertices = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f), new(0f, 1.5f, 0f)],
             Triangles = [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4, 0, 2, 1, 0, 3, 2],
@@ -48,7 +48,7 @@ public class MeshColliderTests
     public void An_empty_mesh_gives_a_collider_that_touches_nothing()
     {
         using var world = new PhysicsWorld();
-        var empty = world.CreateCollider(ColliderShape.FromMesh(new Engine.Rendering.Mesh(), convex: false), "empty");
+        var empty = world.CreateCollider(ColliderShape.FromMesh(new Mesh(), convex: false), "empty");
         empty.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
 
         world.Step(PhysicsScene.Step);

@@ -83,9 +83,9 @@ internal static class PhysicsScene
     }
 
     /// <summary>A flat square mesh in the x-z plane, triangles counter-clockwise seen from above.</summary>
-    public static Engine.Rendering.Mesh Quad(float halfSize, bool facingDown = false)
+    public static Mesh Quad(float halfSize, bool facingDown = false)
     {
-        var mesh = new Engine.Rendering.Mesh
+        var mesh = new Mesh
         {
             Vertices =
             [

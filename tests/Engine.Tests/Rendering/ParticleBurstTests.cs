@@ -1,4 +1,4 @@
-using Engine.Rendering.Particles;
+using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 using Engine.Splines;
 
 namespace Engine.Tests.Splines;

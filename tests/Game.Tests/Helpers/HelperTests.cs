@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Tests.Helpers;

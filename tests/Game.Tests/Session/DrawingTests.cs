@@ -1,3 +1,4 @@
+using Engine;
 using Game.Tests.Rig;
 
 namespace Game.Tests.Session;
@@ -71,7 +72,7 @@ public sealed class DrawingTests
         Assert.Equal(4, rig.Session.m_pathMeshes.Count);
         var deck = rig.Session.m_pathMeshes[2]!;
         var caps = rig.Session.m_pathMeshes[3]!;
-        Assert.True(deck.GetComponent<Engine.Rendering.MeshFilter>()!.Mesh!.VertexCount > 0);
+        Assert.True(deck.GetComponent<MeshFilter>()!.Mesh!.VertexCount > 0);
         Assert.Equal(2, caps.Transform.ChildCount);
         Assert.Equal(1, rig.World.Spline.Count);
         Assert.Equal(rig.Session.m_createMeshVolume.GameObject.Layer, deck.Layer);

@@ -24,6 +24,21 @@ public sealed class ScenarioTests
         Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(manager.ScenarioIndexForLevel));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_negative_level_plays_the_first_scenario_with_one_warning(int level)
+    {
+        using var engine = new TestEngine();
+        var manager = new GameObject("Scenarios").AddComponent<AGScenarioManager>();
+        manager.m_scenarios = ["S0", "S1", "S2"];
+        int warnings = engine.Host.Log.History.Count(e => e.Level == LogLevel.Warning);
+
+        Assert.Equal(0, manager.ScenarioIndexForLevel(level));
+        Assert.Equal(warnings + 1, engine.Host.Log.History.Count(e => e.Level == LogLevel.Warning));
+    }
+
     private static GameRig Rig(ScenarioContent content) => new(
         new SampleWorldOptions { WithLevel = false, LoadLevels = true, Scenarios = content.Names },
         o => o.ContentRoot = content.Root);

@@ -1,5 +1,4 @@
 using Engine.Navigation;
-using Engine.Rendering;
 using Engine.Splines;
 
 namespace Engine.Tests.Navigation.Components;

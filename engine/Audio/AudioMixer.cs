@@ -9,31 +9,31 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioMixer : Asset
 {
-    private readonly AudioMixerGroup[] m_groups;
-    private readonly AudioMixerSnapshot[] m_snapshots;
+    private readonly AudioMixerGroup[] _groups;
+    private readonly AudioMixerSnapshot[] _snapshots;
 
     internal AudioMixer(AudioMixerEngine engine)
     {
         Engine = engine;
         Name = engine.Asset.Name;
-        m_groups = engine.Groups.Select(static g => new AudioMixerGroup(g)).ToArray();
-        m_snapshots = engine.Snapshots.Select(static s => new AudioMixerSnapshot(s)).ToArray();
+        _groups = engine.Groups.Select(static g => new AudioMixerGroup(g)).ToArray();
+        _snapshots = engine.Snapshots.Select(static s => new AudioMixerSnapshot(s)).ToArray();
     }
 
     internal AudioMixerEngine Engine { get; }
 
     /// <summary>Groups in channel order; index 0 is the root.</summary>
-    public IReadOnlyList<AudioMixerGroup> Groups => m_groups;
+    public IReadOnlyList<AudioMixerGroup> Groups => _groups;
 
-    public IReadOnlyList<AudioMixerSnapshot> Snapshots => m_snapshots;
+    public IReadOnlyList<AudioMixerSnapshot> Snapshots => _snapshots;
 
     /// <summary>The snapshot of the last transition; none before the first.</summary>
     public AudioMixerSnapshot? TargetSnapshot =>
-        Engine.TargetSnapshot is { } target ? m_snapshots[target.Index] : null;
+        Engine.TargetSnapshot is { } target ? _snapshots[target.Index] : null;
 
-    public AudioMixerSnapshot? FindSnapshot(string name) => Array.Find(m_snapshots, s => s.Name == name);
+    public AudioMixerSnapshot? FindSnapshot(string name) => Array.Find(_snapshots, s => s.Name == name);
 
-    public AudioMixerGroup? FindGroup(string name) => Array.Find(m_groups, g => g.Name == name);
+    public AudioMixerGroup? FindGroup(string name) => Array.Find(_groups, g => g.Name == name);
 
     /// <summary>
     /// The groups whose path from the root (names joined by "/", e.g. "Master/SFX") contains
@@ -43,8 +43,8 @@ public sealed class AudioMixer : Asset
     {
         ArgumentNullException.ThrowIfNull(subPath);
         if (subPath.Length == 0)
-            return (AudioMixerGroup[])m_groups.Clone();
-        return Array.FindAll(m_groups, g => PathOf(g.Resolve()).Contains(subPath, StringComparison.Ordinal));
+            return (AudioMixerGroup[])_groups.Clone();
+        return Array.FindAll(_groups, g => PathOf(g.Resolve()).Contains(subPath, StringComparison.Ordinal));
     }
 
     private static string PathOf(MixerGroup group) =>

@@ -1,7 +1,7 @@
 using Engine;
 using OrvGameplay;
 
-namespace Game.Tests.Progress;
+namespace Framework.Tests.Gameplay;
 
 public sealed class CameraAutoFitTests
 {

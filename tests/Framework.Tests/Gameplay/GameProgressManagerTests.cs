@@ -3,7 +3,7 @@ using OrvCore;
 using OrvCore.SaveData;
 using OrvGameplay;
 
-namespace Game.Tests.Progress;
+namespace Framework.Tests.Gameplay;
 
 public sealed class GameProgressManagerTests : IDisposable
 {

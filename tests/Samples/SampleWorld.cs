@@ -24,7 +24,7 @@ using OrvGameplay;
 /// kinematic body, an agent, its own animator ("null", "rise", "jump"), a body animator
 /// ("idle", "walk") and a ragdoll of three bodies.
 /// </summary>
-internal sealed class SampleWorld
+public sealed class SampleWorld
 {
     public const float DrawHeight = 1.4285715f;
     public const string WalkState = "walk";
@@ -381,7 +381,7 @@ internal sealed class SampleWorld
 }
 
 /// <summary>Shape of a <see cref="SampleWorld"/>.</summary>
-internal sealed record SampleWorldOptions
+public sealed record SampleWorldOptions
 {
     /// <summary>Z of the start island's centre; the destination island is at z = 0.</summary>
     public float StartZ { get; init; } = 16f;

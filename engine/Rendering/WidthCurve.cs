@@ -1,6 +1,6 @@
 using Engine.Animation;
 
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>One key of a <see cref="WidthCurve"/>: a position along the line (0 at the first
 /// point, 1 at the last) and the width factor there.</summary>

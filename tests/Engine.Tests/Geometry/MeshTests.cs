@@ -1,6 +1,4 @@
-using Engine.Rendering;
-
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Geometry;
 
 public class MeshTests
 {

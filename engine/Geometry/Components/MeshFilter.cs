@@ -1,4 +1,4 @@
-namespace Engine.Rendering;
+namespace Engine;
 
 /// <summary>Holds the mesh an object shows; the mesh is shared with copies of the object.</summary>
 public sealed class MeshFilter : Component

@@ -46,7 +46,7 @@ public abstract class Graphic : Behaviour, Animation.IAnimatedColor
     }
 
     /// <summary>The texture the mesh is drawn with; null draws vertex colours only.</summary>
-    public virtual Rendering.Texture2D? MainTexture => null;
+    public virtual Texture2D? MainTexture => null;
 
     /// <summary>The colour multiplied onto the mesh at draw time (selection tints and fades).</summary>
     public Color TintColor => _tint;

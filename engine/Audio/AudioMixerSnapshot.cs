@@ -10,7 +10,7 @@ namespace Engine.Audio;
 public sealed class AudioMixerSnapshot : IContentValidated
 {
     [NonSerialized]
-    private MixerSnapshot? m_snapshot;
+    private MixerSnapshot? _snapshot;
 
     /// <summary>For the content loader; name the snapshot with <see cref="Name"/>.</summary>
     public AudioMixerSnapshot()
@@ -20,7 +20,7 @@ public sealed class AudioMixerSnapshot : IContentValidated
     internal AudioMixerSnapshot(MixerSnapshot snapshot)
     {
         Name = snapshot.Name;
-        m_snapshot = snapshot;
+        _snapshot = snapshot;
     }
 
     /// <summary>The snapshot's name in the mixer asset.</summary>
@@ -35,7 +35,7 @@ public sealed class AudioMixerSnapshot : IContentValidated
     }
 
     internal MixerSnapshot Resolve() =>
-        m_snapshot ??= EngineHost.Require().Subsystems.Audio.Mixer.FindSnapshot(Name)
+        _snapshot ??= EngineHost.Require().Subsystems.Audio.Mixer.FindSnapshot(Name)
             ?? throw new InvalidOperationException($"The mixer has no snapshot named '{Name}'; use one of the snapshots of {AudioSystem.MixerResourcePath}.");
 
     string? IContentValidated.Validate() =>

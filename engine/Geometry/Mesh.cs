@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine;
 
 /// <summary>
 /// Triangle mesh in the local space of the object that shows it. Plain data shared by rendering,

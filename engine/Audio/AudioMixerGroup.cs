@@ -10,7 +10,7 @@ namespace Engine.Audio;
 public sealed class AudioMixerGroup : IContentValidated
 {
     [NonSerialized]
-    private MixerGroup? m_group;
+    private MixerGroup? _group;
 
     /// <summary>For the content loader; name the group with <see cref="Name"/>.</summary>
     public AudioMixerGroup()
@@ -20,7 +20,7 @@ public sealed class AudioMixerGroup : IContentValidated
     internal AudioMixerGroup(MixerGroup group)
     {
         Name = group.Name;
-        m_group = group;
+        _group = group;
     }
 
     /// <summary>The group's name in the mixer asset.</summary>
@@ -30,7 +30,7 @@ public sealed class AudioMixerGroup : IContentValidated
     public int Index => Resolve().Index;
 
     internal MixerGroup Resolve() =>
-        m_group ??= EngineHost.Require().Subsystems.Audio.Mixer.FindGroup(Name)
+        _group ??= EngineHost.Require().Subsystems.Audio.Mixer.FindGroup(Name)
             ?? throw new InvalidOperationException($"The mixer has no group named '{Name}'; use one of the groups of {AudioSystem.MixerResourcePath}.");
 
     string? IContentValidated.Validate() =>

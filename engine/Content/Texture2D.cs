@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine.Rendering;
+namespace Engine;
 
 /// <summary>A PNG image under the resources folder. Only its size is read here; a window's back
 /// end loads the pixels when it first draws it.</summary>

@@ -1,6 +1,6 @@
 using Engine.Content;
 
-namespace Engine.Rendering.Particles;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A short burst of small cubes for hits, explosions and shatters. <see cref="Play"/> (and, with

@@ -1,4 +1,4 @@
-namespace Engine.Rendering;
+namespace Engine;
 
 /// <summary>Built-in meshes, centred on the origin: a unit cube, a sphere of radius 0.5, a
 /// capsule and a cylinder of radius 0.5 and height 2 along +Y, a 10 x 10 plane facing +Y and a

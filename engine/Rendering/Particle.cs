@@ -1,4 +1,4 @@
-namespace Engine.Rendering.Particles;
+namespace Engine.Rendering;
 
 /// <summary>
 /// One live particle of a <see cref="ParticleBurst"/>, in world space. <see cref="Size"/> (edge of

@@ -1,6 +1,4 @@
-using Engine.Rendering;
-
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A 3D line through <see cref="Positions"/> (world space, or this object's space when
@@ -64,7 +62,7 @@ public sealed class LineRenderer : Behaviour
     public Vector3 WorldPosition(int index) =>
         UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
 
-    internal override void EngineEnable() => GameObject.World.Host.Subsystems.UI.Lines.Add(this);
+    internal override void EngineEnable() => GameObject.World.Host.Subsystems.Rendering.Lines.Add(this);
 
-    internal override void EngineDisable() => GameObjectOrNull?.World.Host.Subsystems.UI.Lines.Remove(this);
+    internal override void EngineDisable() => GameObjectOrNull?.World.Host.Subsystems.Rendering.Lines.Remove(this);
 }

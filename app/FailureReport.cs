@@ -1,0 +1,39 @@
+namespace Causeway;
+
+/// <summary>Reports a run that cannot go on: one line on the console, the full trace in the log
+/// file (or, when the data folder cannot be written, in a file in the temporary folder).</summary>
+internal static class FailureReport
+{
+    public const string FallbackFileName = "causeway-failure.log";
+
+    /// <summary>Writes the report and returns the exit status 1.</summary>
+    /// <param name="what">What failed, as the start of the sentence ("cannot start").</param>
+    public static int Report(TextWriter errors, string what, Exception ex, string? logPath)
+    {
+        string? where = (logPath is null ? null : Append(logPath, what, ex))
+            ?? Append(Path.Combine(Path.GetTempPath(), FallbackFileName), what, ex);
+        string line = $"Causeway: {what}: {OneLine(ex.Message)}";
+        errors.WriteLine(where is null ? line : $"{line} (details in {where})");
+        return 1;
+    }
+
+    /// <summary>The text on one line, so a report never spills over several.</summary>
+    public static string OneLine(string text) =>
+        string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    private static string? Append(string path, string what, Exception ex)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is null || !Directory.Exists(folder))
+                return null;
+            File.AppendAllText(path, $"[error] Causeway {what} ({DateTime.UtcNow:u}): {ex}{Environment.NewLine}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Net;
+using System.Net.Sockets;
+using Causeway;
+using Engine;
+
+namespace Game.Tests.App;
+
+/// <summary>
+/// The program's real entry point fed hostile arguments, files and displays: each case ends with
+/// one line on the error stream and its exit status, never a trace, a crash or a hang.
+/// </summary>
+public sealed class HostileCommandLineTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "causeway-hostile", Guid.NewGuid().ToString("N"));
+
+    public HostileCommandLineTests()
+    {
+        EngineHost.Reset();
+        Directory.CreateDirectory(Path.Combine(_root, "data"));
+        File.WriteAllText(Path.Combine(_root, "plain-file"), "not a folder");
+    }
+
+    public void Dispose()
+    {
+        EngineHost.Reset();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private const string Headless = "--headless --frames 3 --scene Demo --data-dir {data}";
+
+    // Arguments are split on spaces; {data} is a fresh data folder, {file} a plain file, and
+    // {script:TEXT} a script file holding TEXT (with '_' for spaces and '|' for line breaks).
+    public static TheoryData<string, string?, int, string> Cases => new()
+    {
+        { Headless, null, 0, "" },
+        { "--bogus", null, 2, "unknown option '--bogus' (see --help)" },
+        { "--frames", null, 2, "--frames needs a value" },
+        { "--data-dir", null, 2, "--data-dir needs a value" },
+        { "--size 100000x100000", null, 2, "--size wants WIDTHxHEIGHT with each side from 64 to 4096" },
+        { "--size 0x-5", null, 2, "--size wants WIDTHxHEIGHT" },
+        { "--scene ../../somewhere/evil", null, 2, "--scene wants the name of a scene of the content folder" },
+        { "--scene /etc/passwd", null, 2, "--scene wants the name of a scene" },
+        { "--headless --frames 3 --data-dir {data} --scene NoSuchScene", null, 2, "there is no scene 'NoSuchScene' (scenes: Demo," },
+        { Headless + " --script {script:10_down_world_NaN_3}", null, 2, ":1: a world point is two finite numbers" },
+        { Headless + " --script {script:#|10_down_world_0_Infinity}", null, 2, ":2: a world point is two finite numbers" },
+        { Headless + " --script {script:10_down_world_1e30_0}", null, 2, ":1: a world point is two finite numbers within 100000 units" },
+        { Headless + " --script {script:10_down_NaN_0.5}", null, 2, ":1: a screen point is normalised" },
+        { Headless + " --script /dev/zero", null, 2, "is longer than 16 MB" },
+        { "--headless --frames 3 --data-dir {file}", null, 1, "Causeway: cannot start: " },
+        { "--headless --frames 3 --data-dir {file}/below", null, 1, "Causeway: cannot start: " },
+        { "--frames 3 --data-dir {data}", ":59999", 1, "The display :59999 does not answer" },
+        { "--frames 3 --data-dir {data}", "no-display-here", 1, "DISPLAY 'no-display-here' is not an X display name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_hostile_input_ends_with_one_line_and_its_exit_status(string args, string? display, int status, string message)
+    {
+        var (code, errors) = Run(args, display);
+
+        Assert.Equal(status, code);
+        if (status == 0)
+        {
+            Assert.Equal("", errors);
+            return;
+        }
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.DoesNotContain("   at ", line);
+    }
+
+    [Fact]
+    public void A_start_up_failure_keeps_its_full_trace_in_a_log_file_the_line_names()
+    {
+        var (code, errors) = Run("--headless --frames 3 --data-dir {file}", display: null, tempFolder: Path.Combine(_root, "tmp"));
+
+        Assert.Equal(1, code);
+        string named = errors[(errors.IndexOf("(details in ", StringComparison.Ordinal) + "(details in ".Length)..].TrimEnd().TrimEnd(')');
+        Assert.StartsWith(Path.Combine(_root, "tmp"), named);
+        string trace = File.ReadAllText(named);
+        Assert.Contains("cannot start", trace);
+        Assert.Contains("   at ", trace);
+    }
+
+    [Fact]
+    public void A_display_that_accepts_but_never_replies_is_reported_instead_of_waited_for()
+    {
+        // A listener on an X display's port that takes the connection and says nothing.
+        using var listener = ListenOnAFreeDisplayPort(out int number);
+        var (code, errors) = Run("--frames 3 --data-dir {data}", display: $"127.0.0.1:{number}");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"The display 127.0.0.1:{number} does not answer (no reply within 3 s)", errors);
+    }
+
+    private (int Code, string Errors) Run(string args, string? display, string? tempFolder = null)
+    {
+        string[] argv = args.Split(' ').Select(Expand).ToArray();
+        string? savedDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        string? savedTemp = Environment.GetEnvironmentVariable("TMPDIR");
+        try
+        {
+            if (display is not null)
+                Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (tempFolder is not null)
+            {
+                Directory.CreateDirectory(tempFolder);
+                Environment.SetEnvironmentVariable("TMPDIR", tempFolder);
+            }
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = Launcher.Run(argv, output, errors);
+            return (code, errors.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", savedDisplay);
+            Environment.SetEnvironmentVariable("TMPDIR", savedTemp);
+        }
+    }
+
+    private string Expand(string arg)
+    {
+        arg = arg.Replace("{data}", Path.Combine(_root, "data")).Replace("{file}", Path.Combine(_root, "plain-file"));
+        if (arg.StartsWith("{script:", StringComparison.Ordinal))
+        {
+            string path = Path.Combine(_root, $"script-{Guid.NewGuid():N}.txt");
+            File.WriteAllText(path, arg["{script:".Length..^1].Replace('_', ' ').Replace('|', '\n'));
+            return path;
+        }
+        return arg;
+    }
+
+    private static TcpListener ListenOnAFreeDisplayPort(out int number)
+    {
+        for (number = 100; number < 1000; number++)
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 6000 + number);
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (SocketException)
+            {
+                listener.Dispose();
+            }
+        }
+        throw new InvalidOperationException("No free port for a stand-in display between 6100 and 6999.");
+    }
+}
