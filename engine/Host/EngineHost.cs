@@ -26,21 +26,35 @@ public sealed partial class EngineHost : IDisposable
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
             () => Time.FrameCount);
-        ContentRoot = ContentLocator.Find(options.ContentRoot);
-        Engine.Content.TypeIndex.Include(options.ContentAssemblies);
-        Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
-        Random = new RandomSource(options.Seed);
-        Screen = new ScreenState();
-        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState();
-        _inputSource = options.Input ?? new ManualInput();
-        s_current = this;
-        World = new SceneGraph(this, Settings);
-        Content = new ContentLibrary(this, ContentRoot);
-        Scenes = new SceneSystem(this);
-        Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
-        Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
-        Subsystems = new EngineSubsystems(this);
+        try
+        {
+            ContentRoot = ContentLocator.Find(options.ContentRoot);
+            Engine.Content.TypeIndex.Include(options.ContentAssemblies);
+            Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
+            Random = new RandomSource(options.Seed);
+            Screen = new ScreenState();
+            Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+            Input = new InputState();
+            _inputSource = options.Input ?? new ManualInput();
+            s_current = this;
+            World = new SceneGraph(this, Settings);
+            Content = new ContentLibrary(this, ContentRoot);
+            Scenes = new SceneSystem(this);
+            Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
+            Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
+            Subsystems = new EngineSubsystems(this);
+        }
+        catch
+        {
+            // A start-up fault (a broken settings or mixer file, say) leaves no half-made engine
+            // current and no file open, so the caller can report it and a mended engine can start.
+            if (s_current == this)
+                s_current = null;
+            Renderer?.Dispose();
+            Prefs?.Dispose();
+            Log.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The running engine, or null when none is.</summary>
@@ -69,6 +83,10 @@ public sealed partial class EngineHost : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
     public bool IsQuitting { get; private set; }
+
+    /// <summary>True once an engine of this process began to quit, until <see cref="Reset"/>;
+    /// class-level state that must stop creating things from then on reads it.</summary>
+    public static bool QuitHasBegun { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
 
@@ -97,16 +115,20 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Input);
         RunFixedSteps();
         Timings.End(EngineStage.FixedSteps);
-        Subsystems.UI.ProcessPointer();
+        Subsystems.HandleUIPointer();
+        Timings.End(EngineStage.UIPointer);
         World.RunStartAndUpdate();
         Timings.End(EngineStage.Update);
         World.Routines.ResumeAll();
         Timings.End(EngineStage.Routines);
         Subsystems.MoveAgentsAndAnimate(Time.DeltaTime);
         Timings.End(EngineStage.NavigationAndAnimation);
+        Subsystems.StepParticles(Time.DeltaTime);
+        Timings.End(EngineStage.Particles);
         World.RunLateUpdate();
-        Subsystems.AfterLateUpdate();
         Timings.End(EngineStage.LateUpdate);
+        Subsystems.LayoutUI();
+        Timings.End(EngineStage.UILayout);
         World.ProcessDestroyQueue();
         Scenes.ProcessPending();
         Timings.End(EngineStage.DestructionAndScenes);
@@ -151,7 +173,7 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(World, Screen, Subsystems));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
@@ -173,6 +195,7 @@ public sealed partial class EngineHost : IDisposable
         if (_disposed || IsQuitting)
             return;
         IsQuitting = true;
+        QuitHasBegun = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
@@ -201,6 +224,7 @@ public sealed partial class EngineHost : IDisposable
     {
         s_current?.Dispose();
         s_current = null;
+        QuitHasBegun = false;
         StaticState.ResetAll();
     }
 }
