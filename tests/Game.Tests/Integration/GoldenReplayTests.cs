@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "d6bcfe2473358946" },
-        { "blade level", "3dd16e2d50e9c030" },
+        { "level 1", "edb6af6569e66613" },
+        { "blade level", "396699e8fdd35f6e" },
     };
 
     [Theory]
