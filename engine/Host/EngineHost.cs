@@ -35,12 +35,25 @@ public sealed partial class EngineHost : IDisposable
         Input = new InputState();
         _inputSource = options.Input ?? new ManualInput();
         s_current = this;
-        World = new SceneGraph(this, Settings);
-        Content = new ContentLibrary(this, ContentRoot);
-        Scenes = new SceneSystem(this);
-        Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
-        Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
-        Subsystems = new EngineSubsystems(this);
+        try
+        {
+            World = new SceneGraph(this, Settings);
+            Content = new ContentLibrary(this, ContentRoot);
+            Scenes = new SceneSystem(this);
+            Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
+            Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
+            Subsystems = new EngineSubsystems(this);
+        }
+        catch
+        {
+            // A half-built engine is not left running: release what was opened, then report.
+            _disposed = true;
+            s_current = null;
+            Renderer?.Dispose();
+            Prefs?.Dispose();
+            Log.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The running engine, or null when none is.</summary>
