@@ -61,6 +61,9 @@ public sealed partial class EngineHost : IDisposable
     public ContentLibrary Content { get; }
     public SceneSystem Scenes { get; }
     public IRenderBackend Renderer { get; }
+
+    /// <summary>The debug view of lines and spheres behaviours ask for (F4 in the window).</summary>
+    public DebugDraw DebugDraw { get; } = new();
     public Platform.PreferenceStore Prefs { get; }
     internal SceneGraph World { get; }
     internal EngineSubsystems Subsystems { get; }
