@@ -72,6 +72,10 @@ public sealed partial class EngineHost : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
     public bool IsQuitting { get; private set; }
+
+    /// <summary>True once an engine of this process began to quit, until <see cref="Reset"/>;
+    /// class-level state that must stop creating things from then on reads it.</summary>
+    public static bool QuitHasBegun { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
 
@@ -100,16 +104,20 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Input);
         RunFixedSteps();
         Timings.End(EngineStage.FixedSteps);
-        Subsystems.UI.ProcessPointer();
+        Subsystems.HandleUIPointer();
+        Timings.End(EngineStage.UIPointer);
         World.RunStartAndUpdate();
         Timings.End(EngineStage.Update);
         World.Routines.ResumeAll();
         Timings.End(EngineStage.Routines);
         Subsystems.MoveAgentsAndAnimate(Time.DeltaTime);
         Timings.End(EngineStage.NavigationAndAnimation);
+        Subsystems.StepParticles(Time.DeltaTime);
+        Timings.End(EngineStage.Particles);
         World.RunLateUpdate();
-        Subsystems.AfterLateUpdate();
         Timings.End(EngineStage.LateUpdate);
+        Subsystems.LayoutUI();
+        Timings.End(EngineStage.UILayout);
         World.ProcessDestroyQueue();
         Scenes.ProcessPending();
         Timings.End(EngineStage.DestructionAndScenes);
@@ -154,7 +162,7 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(World, Screen, Subsystems));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
@@ -176,6 +184,7 @@ public sealed partial class EngineHost : IDisposable
         if (_disposed || IsQuitting)
             return;
         IsQuitting = true;
+        QuitHasBegun = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
@@ -204,6 +213,7 @@ public sealed partial class EngineHost : IDisposable
     {
         s_current?.Dispose();
         s_current = null;
+        QuitHasBegun = false;
         StaticState.ResetAll();
     }
 }

@@ -15,6 +15,11 @@ public sealed class EngineOptions
 
     public int Seed { get; set; } = 1;
 
+    /// <summary>Solve physics in an order that does not change from one process to the next, so
+    /// a replay with the same seed and input ends alike every time (see
+    /// <see cref="Physics.PhysicsWorld.RepeatableSolveOrder"/>). Off: the solver's default order.</summary>
+    public bool RepeatablePhysics { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;

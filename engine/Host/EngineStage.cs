@@ -7,10 +7,15 @@ public enum EngineStage
 {
     Input,
     FixedSteps,
+    /// <summary>UI presses, releases and clicks, before any update sees them.</summary>
+    UIPointer,
     Update,
     Routines,
     NavigationAndAnimation,
+    Particles,
     LateUpdate,
+    /// <summary>UI layout, tints and the draw list, after every late update has moved things.</summary>
+    UILayout,
     DestructionAndScenes,
     Audio,
     Render,

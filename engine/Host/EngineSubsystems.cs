@@ -57,14 +57,19 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void StepPhysics(float dt) => Physics.Step(dt);
 
+    /// <summary>Presses, releases, clicks and selection against the hit targets of the last layout.</summary>
+    public void HandleUIPointer() => UI.ProcessPointer();
+
     public void MoveAgentsAndAnimate(float dt)
     {
         Navigation.Step(dt);
         Animation.Advance(dt);
-        Engine.Rendering.ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
     }
 
-    public void AfterLateUpdate() => UI.LayoutAndBuild();
+    public void StepParticles(float dt) => ParticleBurst.StepAll(Rendering.ParticleBursts, dt);
+
+    /// <summary>Tints, layout, the draw list and the hit targets the next pointer pass uses.</summary>
+    public void LayoutUI() => UI.LayoutAndBuild();
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 

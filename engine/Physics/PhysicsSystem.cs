@@ -17,7 +17,7 @@ public sealed class PhysicsSystem : IDisposable
     internal PhysicsSystem(EngineHost host)
     {
         _host = host;
-        World = new PhysicsWorld();
+        World = new PhysicsWorld { RepeatableSolveOrder = host.Options.RepeatablePhysics };
         foreach (var (a, b) in host.Settings.LayerCollisionsOff)
             World.SetLayerCollision(a, b, collide: false);
         World.TriggerEntered += OnTrigger;

@@ -61,6 +61,23 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// False (the default): contacts are solved in the broad phase's order, which
+    /// follows hash slots seeded per process, so two runs of the same steps can part ways once
+    /// bodies touch each other and the ground (a ragdoll on a deck). True: contacts and joints
+    /// are solved in the creation order of their colliders and bodies, and the same steps give
+    /// the same poses in every process. May be changed between steps.
+    /// </summary>
+    public bool RepeatableSolveOrder
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set
+        {
+            ThrowIfDisposed();
+            Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
+    }
+
     /// <summary>Live colliders (enabled or not), for diagnostics.</summary>
     public int ColliderCount => _colliders.Count;
 

@@ -1,9 +1,13 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Platform;
 
-// The SQLite side: opening and checking the file, setting a damaged file aside, and the flush.
+// The SQLite side: opening the file, and the flush.
+//
+// Opening goes in two steps. First a read-only look decides whether SQLite can read the file at
+// all; only a file it cannot read is set aside whole, with its companions exactly as they were
+// found (PreferenceStore.SetAside.cs). Then the file is opened for writing and its rows are
+// loaded one by one: a damaged row costs only itself (PreferenceStore.Rows.cs).
 //
 // Durability: the file runs in WAL journal mode with synchronous=FULL, so a commit returns only
 // after its WAL frames are synced to the device; a killed process (or a power cut) then loses
@@ -16,19 +20,16 @@ public sealed partial class PreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private const string CreateTableSql =
-        "CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)";
-
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _clear;
     private bool _reportedNoFile;
 
-    private string ConnectionString => new SqliteConnectionStringBuilder
+    private string ConnectionString(SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
         DataSource = FilePath,
-        Mode = SqliteOpenMode.ReadWriteCreate,
+        Mode = mode,
         Pooling = false,
         // Seconds to wait for a lock held by another process before giving up, so a second copy of
         // the game does not stall start-up for the default half minute.
@@ -37,180 +38,85 @@ public sealed partial class PreferenceStore
 
     private void OpenStorage()
     {
-        string? damage;
+        string? setAside = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            damage = OpenAndLoad();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            CloseStorage();
-            _entries.Clear();
-            _log($"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run.");
-            return;
-        }
-        if (damage == null)
-        {
-            return;
-        }
-
-        CloseStorage();
-        _entries.Clear();
-        string? aside;
-        try
-        {
-            aside = SetAside();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log($"Preferences: {FilePath} is damaged ({damage}) and could not be moved aside ({e.Message}); "
-                + "it is left as it is and preferences will not be saved this run.");
-            return;
-        }
-
-        try
-        {
-            string? again = OpenAndLoad();
-            if (again != null)
+            FoundFiles found = FoundFiles.Look(FilePath);
+            string? damage = UnreadableReason(found);
+            if (damage != null)
             {
-                throw new IOException(again);
+                setAside = SetAside(found, damage);
+                if (setAside == null)
+                {
+                    return;
+                }
             }
+            OpenForWriting();
+            LoadRows(_connection!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             CloseStorage();
             _entries.Clear();
-            _log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside}, but a new file cannot be "
-                + $"created ({e.Message}); preferences will not be saved this run.");
-            return;
+            _log(setAside == null
+                ? $"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run."
+                : $"Preferences: {FilePath} could not be read and was kept as {setAside}, but a new file cannot be "
+                    + $"created ({e.Message}); preferences will not be saved this run.");
         }
-        _log($"Preferences: {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences.");
     }
 
     /// <summary>
-    /// Opens the file and loads its entries. Returns null when the file is usable (the connection
-    /// then stays open), or a short reason when its content is damaged. Throws for failures that
-    /// are not the content's fault (lock, permissions, missing device).
+    /// Looks at the file through a read-only connection, which writes neither the database nor its
+    /// write-ahead log. Returns null when there is no file or SQLite can read all of it, else why
+    /// not. Throws for failures that are not the content's fault (lock, permissions, device).
     /// </summary>
-    private string? OpenAndLoad()
+    private string? UnreadableReason(FoundFiles found)
     {
-        _connection = new SqliteConnection(ConnectionString);
+        if (!found.Database)
+        {
+            // SQLite would replay a log that has lost its database into a new, empty one.
+            return found.WriteAheadLog ? "a write-ahead log without its database" : null;
+        }
         try
         {
-            _connection.Open();
-            string? damage = CheckAndLoad(_connection);
-            if (damage != null)
-            {
-                return damage;
-            }
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            return e.Message;
-        }
-
-        // Checked before configuring, so a foreign database is set aside without being modified.
-        Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = FULL");
-        Execute(CreateTableSql);
-        PrepareCommands(_connection);
-        return null;
-    }
-
-    private string? CheckAndLoad(SqliteConnection connection)
-    {
-        using (SqliteCommand check = Command(connection, "PRAGMA quick_check"))
-        {
+            using var look = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            look.Open();
+            using SqliteCommand check = Command(look, "PRAGMA quick_check");
             string verdict = check.ExecuteScalar() as string ?? "";
             if (verdict != "ok")
             {
                 return "integrity check: " + verdict;
             }
+            // A file this store wrote always has its table. A log left beside a database that,
+            // replayed, gives one without it came from another database: writing through it would
+            // overwrite the entries in the database file with that other database's pages.
+            using SqliteCommand entries = Command(look, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries'");
+            return found.WriteAheadLog && new FileInfo(FilePath).Length > 0 && entries.ExecuteScalar() is 0L
+                ? "its write-ahead log belongs to another database"
+                : null;
         }
-
-        var tables = new List<string>();
-        using (SqliteCommand list = Command(connection, "SELECT name FROM sqlite_master WHERE type = 'table'"))
-        using (SqliteDataReader reader = list.ExecuteReader())
+        catch (SqliteException e) when (IsDamage(e))
         {
-            while (reader.Read())
-            {
-                tables.Add(reader.GetString(0));
-            }
+            return e.Message;
         }
-        if (tables.Count == 0)
-        {
-            return null;
-        }
-        if (tables.Count != 1 || tables[0] != "entries")
-        {
-            return "unexpected tables: " + string.Join(", ", tables);
-        }
-
-        string? schemaProblem = CheckColumns(connection);
-        return schemaProblem ?? LoadEntries(connection);
     }
 
-    private static string? CheckColumns(SqliteConnection connection)
+    private void OpenForWriting()
     {
-        (string Name, string Type, long NotNull, long Key)[] expected =
-        [
-            ("key", "TEXT", 0, 1),
-            ("type", "INTEGER", 1, 0),
-            ("value", "", 0, 0),
-        ];
-        using SqliteCommand info = Command(connection, "PRAGMA table_info(entries)");
-        using SqliteDataReader reader = info.ExecuteReader();
-        int column = 0;
-        while (reader.Read())
-        {
-            bool matches = column < expected.Length
-                && reader.GetString(1) == expected[column].Name
-                && string.Equals(reader.GetString(2), expected[column].Type, StringComparison.OrdinalIgnoreCase)
-                && reader.GetInt64(3) == expected[column].NotNull
-                && reader.GetInt64(5) == expected[column].Key;
-            if (!matches)
-            {
-                return "the entries table has unexpected columns";
-            }
-            column++;
-        }
-        return column == expected.Length ? null : "the entries table has unexpected columns";
-    }
-
-    private string? LoadEntries(SqliteConnection connection)
-    {
-        using SqliteCommand select = Command(connection, "SELECT key, type, value FROM entries");
-        using SqliteDataReader reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.GetValue(0) is not string key)
-            {
-                return "a row has no text key";
-            }
-            object value = reader.GetValue(2);
-            Entry? entry = reader.GetValue(1) switch
-            {
-                (long)EntryType.String when value is string text => Entry.OfString(text),
-                (long)EntryType.Int when value is long n && n is >= int.MinValue and <= int.MaxValue => Entry.OfInt((int)n),
-                (long)EntryType.Float when value is double d => Entry.OfFloat((float)d),
-                (long)EntryType.Float when value is long n => Entry.OfFloat(n),
-                // NaN is written as NULL.
-                (long)EntryType.Float when value is DBNull => Entry.OfFloat(float.NaN),
-                _ => null,
-            };
-            if (entry == null)
-            {
-                return $"the row of key \"{key}\" has an unknown type or a value of the wrong kind";
-            }
-            _entries[key] = entry.Value;
-        }
-        return null;
+        _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+        _connection.Open();
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = FULL");
+        PrepareEntriesTable(_connection);
+        PrepareCommands(_connection);
     }
 
     private void PrepareCommands(SqliteConnection connection)
     {
-        _upsert = Command(connection, "INSERT OR REPLACE INTO entries(key, type, value) VALUES ($key, $type, $value)");
+        // An update in place keeps the values of any columns this store does not know.
+        _upsert = Command(connection, "INSERT INTO entries(key, type, value) VALUES ($key, $type, $value) "
+            + "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value");
         _upsert.Parameters.Add("$key", SqliteType.Text);
         _upsert.Parameters.Add("$type", SqliteType.Integer);
         _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
@@ -220,30 +126,6 @@ public sealed partial class PreferenceStore
         _delete.Prepare();
         _clear = Command(connection, "DELETE FROM entries");
         _clear.Prepare();
-    }
-
-    /// <summary>Moves the file and its journal companions to a ".corrupt-" name; returns the new path.</summary>
-    private string SetAside()
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-        {
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-        if (File.Exists(FilePath))
-        {
-            File.Move(FilePath, aside);
-        }
-        // Companions keep SQLite's naming, so the set-aside file opens with its journal intact.
-        foreach (string suffix in (string[])["-wal", "-shm", "-journal"])
-        {
-            if (File.Exists(FilePath + suffix))
-            {
-                File.Move(FilePath + suffix, aside + suffix);
-            }
-        }
-        return aside;
     }
 
     private bool WriteChanges()

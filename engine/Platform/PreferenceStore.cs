@@ -11,9 +11,11 @@ namespace Engine.Platform;
 /// </summary>
 /// <remarks>
 /// The engine host creates one store per run over its data folder and disposes it at exit. Main
-/// thread only. A damaged file is kept beside the new one under a ".corrupt-" name and reported
-/// once through the logger; when no file can be used at all the store keeps working in memory
-/// (see <see cref="IsPersistent"/>). Disposing does not flush.
+/// thread only. Damage costs only what is damaged: a row that cannot be read moves, unchanged,
+/// to the table "entries_damaged" with one warning, and every sound row loads; tables and columns
+/// the store does not know are left alone. Only a file SQLite cannot read is set aside whole,
+/// with its companion files exactly as found, under a ".corrupt-" name. When no file can be used
+/// at all the store keeps working in memory (see <see cref="IsPersistent"/>). Disposing does not flush.
 /// </remarks>
 public sealed partial class PreferenceStore : IDisposable
 {

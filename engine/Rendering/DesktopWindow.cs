@@ -40,7 +40,7 @@ public sealed class DesktopWindow : IDisposable
     public IInputSource Input => _window;
 
     /// <summary>Makes the back end that draws into this window.</summary>
-    public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host);
+    public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host.Content, host.Log);
 
     public bool CloseRequested => _window.CloseRequested;
 

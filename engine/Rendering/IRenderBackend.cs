@@ -25,23 +25,23 @@ public sealed class NullRenderBackend : IRenderBackend
     public void Dispose() { }
 }
 
-/// <summary>What one frame's render sees.</summary>
+/// <summary>What one frame draws, and nothing else: the back end sees no scene graph or
+/// subsystem. Valid for the one <see cref="IRenderBackend.Render"/> call it is handed to.</summary>
 public readonly struct RenderContext
 {
-    internal RenderContext(SceneGraph world, ScreenState screen, EngineSubsystems subsystems)
+    internal RenderContext(RenderRegistry registry, UI.UIDrawList ui, Vector2 nudge)
     {
-        World = world;
-        Screen = screen;
-        Subsystems = subsystems;
+        Registry = registry;
+        UI = ui;
+        Nudge = nudge;
     }
 
-    internal SceneGraph World { get; }
+    /// <summary>Enabled cameras, lights, mesh renderers, particle bursts and lines.</summary>
+    public RenderRegistry Registry { get; }
 
-    public ScreenState Screen { get; }
+    /// <summary>The UI's draw list for this frame, built after the late update.</summary>
+    public UI.UIDrawList UI { get; }
 
-    internal EngineSubsystems Subsystems { get; }
-
-    public RenderRegistry Registry => Subsystems.Rendering;
-
-    public UI.UIDrawList UI => Subsystems.UIDraw;
+    /// <summary>Pixels the whole picture is shifted by this frame (the haptic nudge).</summary>
+    public Vector2 Nudge { get; }
 }

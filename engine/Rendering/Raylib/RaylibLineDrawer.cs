@@ -1,4 +1,3 @@
-using Engine.UI;
 using RL = Raylib_cs;
 
 namespace Engine.Rendering.Raylib;

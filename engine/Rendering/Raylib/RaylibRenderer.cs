@@ -8,7 +8,7 @@ namespace Engine.Rendering.Raylib;
 /// lit shader, then the UI, the timings overlay and any requested screenshot.</summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend
 {
-    private readonly EngineHost _host;
+    private readonly Log _log;
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
@@ -26,26 +26,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    public RaylibRenderer(EngineHost host)
+    /// <summary>Needs a window already open; <paramref name="content"/> supplies the textures
+    /// that materials name by path.</summary>
+    public RaylibRenderer(Content.ContentLibrary content, Log log)
     {
-        _host = host;
-        _meshes = new RaylibMeshCache(host.Log);
-        _textures = new RaylibTextures(host.Log);
-        _ui = new RaylibUIDrawer(_textures, host.Log);
+        _log = log;
+        _meshes = new RaylibMeshCache(log);
+        _textures = new RaylibTextures(content, log);
+        _ui = new RaylibUIDrawer(_textures, log);
         _single = new LitProgram(LitShader.Vertex, instanced: false);
         _instanced = new LitProgram(LitShader.VertexInstanced, instanced: true);
     }
 
     public IReadOnlyList<string>? Overlay { get; set; }
 
-    /// <summary>Pixels the whole picture is shifted by this frame (the haptic nudge).</summary>
-    public Vector2 Nudge { get; set; }
-
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     public void Render(RenderContext context)
     {
-        Nudge = context.Subsystems.HapticFeedback.CurrentOffset;
         _meshes.BeginFrame();
         int screenH = GetScreenHeight();
         BeginDrawing();
@@ -55,7 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         {
             // A camera's viewport may leave bands (a fitted aspect); only its own rect gets its background.
             DrawRectangleRec(RaylibConvert.ToRaylib(camera.PixelRect, screenH), RaylibConvert.ToRaylib(camera.BackgroundColor));
-            DrawScene(camera, context.Registry, screenH);
+            DrawScene(camera, context.Registry, context.Nudge, screenH);
         }
         _ui.Draw(context.UI, screenH);
         DrawOverlay();
@@ -65,23 +63,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             var image = LoadImageFromScreen();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (!ExportImage(image, path))
-                _host.Log.Error($"Screenshot could not be written to {path}.");
+                _log.Error($"Screenshot could not be written to {path}.");
             else
-                _host.Log.Info($"Screenshot written to {path}");
+                _log.Info($"Screenshot written to {path}");
             UnloadImage(image);
         }
         EndDrawing();
     }
 
-    private void DrawScene(Camera camera, RenderRegistry registry, int screenH)
+    private void DrawScene(Camera camera, RenderRegistry registry, Vector2 nudge, int screenH)
     {
         var t = camera.Transform;
         var pos = t.Position;
         var cam = new RL.Camera3D(pos, pos + t.Forward, t.Up, camera.FieldOfView, RL.CameraProjection.Perspective);
-        if (Nudge != Vector2.Zero)
+        if (nudge != Vector2.Zero)
         {
             var right = t.Right;
-            var shift = (right * Nudge.X + t.Up * Nudge.Y) * 0.01f;
+            var shift = (right * nudge.X + t.Up * nudge.Y) * 0.01f;
             cam.Position += shift;
             cam.Target += shift;
         }
@@ -109,7 +107,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
-        _lines.Draw(_host.Subsystems.Rendering.Lines, cam.Position);
+        _lines.Draw(registry.EnabledLines, cam.Position);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }

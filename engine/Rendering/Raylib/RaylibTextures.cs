@@ -7,14 +7,19 @@ namespace Engine.Rendering.Raylib;
 internal sealed class RaylibTextures : IDisposable
 {
     private readonly Dictionary<string, RL.Texture2D?> _byPath = new(StringComparer.Ordinal);
+    private readonly Content.ContentLibrary _content;
     private readonly Log _log;
 
-    public RaylibTextures(Log log) => _log = log;
+    public RaylibTextures(Content.ContentLibrary content, Log log)
+    {
+        _content = content;
+        _log = log;
+    }
 
     /// <summary>By resource path (materials name their texture by path).</summary>
     public bool TryGet(string resourcePath, out RL.Texture2D texture)
     {
-        var asset = EngineHost.Current?.Content.Load<Texture2D>(resourcePath);
+        var asset = _content.Load<Texture2D>(resourcePath);
         if (asset is null)
         {
             texture = default;

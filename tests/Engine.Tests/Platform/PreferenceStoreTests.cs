@@ -247,20 +247,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(int.MaxValue, reopened.GetInt("max"));
     }
 
-    public static TheoryData<string> DamageKinds =>
+    private object? RawScalar(string sql)
+    {
+        using SqliteConnection connection = Raw();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>A sound store file holding "level" = 4 and "name" = "Ada", closed.</summary>
+    private void WriteSoundFile()
+    {
+        using PreferenceStore store = Open();
+        store.SetInt("level", 4);
+        store.SetString("name", "Ada");
+        Assert.True(store.Flush());
+    }
+
+    private static readonly string[] s_companions = ["", "-wal", "-shm"];
+
+    private Dictionary<string, byte[]> FilesAsFound() =>
+        s_companions.Where(s => File.Exists(DbPath + s)).ToDictionary(s => s, s => File.ReadAllBytes(DbPath + s));
+
+    public static TheoryData<string> UnreadableKinds =>
     [
         "garbage bytes",
         "truncated mid-file",
         "truncated inside the header",
-        "a foreign table",
-        "entries with other columns",
-        "an unknown type code",
-        "an integer beyond 32 bits",
-        "text under the integer type",
-        "a null key",
+        "a write-ahead log from another database",
+        "a write-ahead log without its database",
     ];
 
-    private void Damage(string kind)
+    private void MakeUnreadable(string kind)
     {
         switch (kind)
         {
@@ -285,46 +303,153 @@ public sealed class PreferenceStoreTests : IDisposable
                     file.SetLength(kind == "truncated mid-file" ? length / 2 + 123 : 60);
                 }
                 return;
-            case "a foreign table":
-                RawExecute("CREATE TABLE scores(name TEXT, points INTEGER)");
-                return;
-            case "entries with other columns":
-                RawExecute("CREATE TABLE entries(key TEXT PRIMARY KEY, value TEXT)");
-                return;
         }
-        RawExecute("CREATE TABLE entries(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)");
-        RawExecute(kind switch
+
+        // A write-ahead log (with its shared-memory index) caught while another database was
+        // open, then put beside this store's file, or alone.
+        string other = Path.Combine(m_folder, "other.db");
+        using (var connection = new SqliteConnection($"Data Source={other};Pooling=False"))
         {
-            "an unknown type code" => "INSERT INTO entries VALUES ('k', 7, 'x')",
-            "an integer beyond 32 bits" => "INSERT INTO entries VALUES ('k', 1, 5000000000)",
-            "text under the integer type" => "INSERT INTO entries VALUES ('k', 1, 'abc')",
-            _ => "INSERT INTO entries VALUES (NULL, 0, 'x')",
-        });
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; "
+                + "CREATE TABLE t(a, b); WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 20) "
+                + "INSERT INTO t SELECT i, randomblob(300) FROM n;";
+            command.ExecuteNonQuery();
+            File.Copy(other + "-wal", DbPath + "-wal");
+            File.Copy(other + "-shm", DbPath + "-shm");
+        }
+        if (kind == "a write-ahead log from another database")
+        {
+            byte[] log = File.ReadAllBytes(DbPath + "-wal");
+            File.Delete(DbPath + "-wal");
+            File.Delete(DbPath + "-shm");
+            WriteSoundFile();
+            File.WriteAllBytes(DbPath + "-wal", log);
+        }
+        File.Delete(other);
     }
 
     [Theory]
-    [MemberData(nameof(DamageKinds))]
-    public void A_damaged_file_is_kept_aside_reported_once_and_the_store_starts_empty(string kind)
+    [MemberData(nameof(UnreadableKinds))]
+    public void A_file_sqlite_cannot_read_is_set_aside_exactly_as_found_and_the_store_starts_empty(string kind)
     {
-        Damage(kind);
-        byte[] original = File.ReadAllBytes(DbPath);
+        MakeUnreadable(kind);
+        Dictionary<string, byte[]> found = FilesAsFound();
         m_log.Clear();
 
         using (PreferenceStore store = Open())
         {
             string line = Assert.Single(m_log);
-            string aside = Assert.Single(Directory.GetFiles(m_folder, "prefs.db.corrupt-*"));
-            Assert.Contains("damaged", line);
+            string aside = Assert.Single(Directory.GetFiles(m_folder, "prefs.db.corrupt-*")
+                .Select(f => f.EndsWith("-wal") || f.EndsWith("-shm") ? f[..^4] : f).Distinct());
+            Assert.Contains("cannot be read", line);
             Assert.Contains(aside, line);
-            Assert.Equal(original, File.ReadAllBytes(aside));
+            foreach (string suffix in s_companions)
+            {
+                Assert.Equal(found.GetValueOrDefault(suffix), File.Exists(aside + suffix) ? File.ReadAllBytes(aside + suffix) : null);
+            }
 
             Assert.True(store.IsPersistent);
-            Assert.False(store.HasKey("k"));
+            Assert.False(store.HasKey("level"));
             Assert.False(store.HasKey("key 1"));
             store.SetInt("fresh", 1);
             Assert.True(store.Flush());
         }
 
+        using PreferenceStore reopened = Open();
+        Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.Single(m_log);
+    }
+
+    public static TheoryData<string, string, string> DamagedRows => new()
+    {
+        { "INSERT INTO entries VALUES ('k', 0, x'00ff')", "\"k\"", "a text entry holds a blob of 2 bytes" },
+        { "INSERT INTO entries VALUES ('k', 1, NULL)", "\"k\"", "an integer entry holds no value (NULL)" },
+        { "INSERT INTO entries VALUES ('k', 7, 'x')", "\"k\"", "type code 7 is unknown" },
+        { "INSERT INTO entries VALUES ('k', 1, 'abc')", "\"k\"", "an integer entry holds text" },
+        { "INSERT INTO entries VALUES ('k', 1, 5000000000)", "\"k\"", "an integer entry holds the integer 5000000000" },
+        { "INSERT INTO entries VALUES ('k', 2, '1.5')", "\"k\"", "a float entry holds text" },
+        { "INSERT INTO entries VALUES (NULL, 0, 'x')", "without a text key", "it has no key" },
+        { "INSERT INTO entries VALUES (x'6b', 0, 'x')", "without a text key", "its key is a blob of 1 bytes, not text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_row_is_moved_aside_unchanged_with_one_warning_and_every_sound_row_loads(string damage, string label, string problem)
+    {
+        WriteSoundFile();
+        RawExecute(damage);
+        string original = (string)RawScalar("SELECT quote(value) || '/' || quote(key) FROM entries WHERE type NOT IN (0, 1) OR typeof(key) <> 'text' OR key = 'k'")!;
+        m_log.Clear();
+
+        using (PreferenceStore store = Open())
+        {
+            string line = Assert.Single(m_log);
+            Assert.Contains($"the entry {label} in {DbPath} is damaged ({problem})", line);
+            Assert.Contains("kept in table \"entries_damaged\"", line);
+            Assert.Equal(4, store.GetInt("level"));
+            Assert.Equal("Ada", store.GetString("name"));
+            Assert.False(store.HasKey("k"));
+            store.SetInt("level", 5);
+            Assert.True(store.Flush());
+        }
+
+        Assert.Equal(original, RawScalar("SELECT quote(value) || '/' || quote(key) FROM entries_damaged"));
+        Assert.Equal(problem, RawScalar("SELECT problem FROM entries_damaged"));
+        m_log.Clear();
+        using PreferenceStore reopened = Open();
+        Assert.Empty(m_log);
+        Assert.Equal(5, reopened.GetInt("level"));
+        Assert.Equal("Ada", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void Unknown_tables_and_columns_are_ignored_and_keep_their_values_through_flushes()
+    {
+        WriteSoundFile();
+        RawExecute("CREATE TABLE scores(name TEXT, points INTEGER)");
+        RawExecute("INSERT INTO scores VALUES ('Ada', 30)");
+        RawExecute("ALTER TABLE entries ADD COLUMN note TEXT");
+        RawExecute("UPDATE entries SET note = 'hand-written' WHERE key = 'level'");
+        m_log.Clear();
+
+        using (PreferenceStore store = Open())
+        {
+            Assert.Equal(4, store.GetInt("level"));
+            store.SetInt("level", 6);
+            store.SetInt("new", 1);
+            Assert.True(store.Flush());
+        }
+
+        Assert.Empty(m_log);
+        Assert.Equal(30L, RawScalar("SELECT points FROM scores WHERE name = 'Ada'"));
+        Assert.Equal("hand-written", RawScalar("SELECT note FROM entries WHERE key = 'level'"));
+        Assert.Equal(6L, RawScalar("SELECT value FROM entries WHERE key = 'level'"));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE entries(key TEXT, type INTEGER, value)", true, "the key column is not unique")]
+    [InlineData("CREATE TABLE entries(key TEXT PRIMARY KEY, type INTEGER, value, owner TEXT NOT NULL)", true, "column \"owner\" needs a value")]
+    [InlineData("CREATE TABLE entries(key TEXT PRIMARY KEY, value TEXT)", false, "no key, type and value columns")]
+    public void An_entries_table_of_another_shape_is_kept_under_another_name(string create, bool rowsCopied, string problem)
+    {
+        RawExecute(create);
+        RawExecute(rowsCopied
+            ? "INSERT INTO entries(key, type, value" + (create.Contains("owner") ? ", owner" : "") + ") VALUES ('level', 1, 4" + (create.Contains("owner") ? ", 'me'" : "") + ")"
+            : "INSERT INTO entries VALUES ('level', '4')");
+
+        using (PreferenceStore store = Open())
+        {
+            string line = Assert.Single(m_log);
+            Assert.Contains(problem, line);
+            Assert.Equal(rowsCopied ? 4 : 0, store.GetInt("level"));
+            store.SetInt("fresh", 1);
+            Assert.True(store.Flush());
+        }
+
+        string kept = (string)RawScalar("SELECT name FROM sqlite_master WHERE name LIKE 'entries_set_aside_%'")!;
+        Assert.Equal(1L, RawScalar($"SELECT count(*) FROM \"{kept}\" WHERE key = 'level'"));
         using PreferenceStore reopened = Open();
         Assert.Equal(1, reopened.GetInt("fresh"));
         Assert.Single(m_log);

@@ -14,12 +14,19 @@ internal sealed class PlayedGame : IDisposable
     public const float DrawingPlaneY = -1.4285715f;
     private readonly TestEngine _engine;
 
-    public PlayedGame(string? dataDirectory = null)
+    /// <param name="replay">A seed for a repeatable run: the shared generator starts from it and
+    /// physics is solved in its repeatable order.</param>
+    public PlayedGame(string? dataDirectory = null, int? replay = null)
     {
         _engine = new TestEngine(o =>
         {
             if (dataDirectory is not null)
                 o.DataDirectory = dataDirectory;
+            if (replay is not null)
+            {
+                o.Seed = replay.Value;
+                o.RepeatablePhysics = true;
+            }
             o.ContentAssemblies = [typeof(GameManager).Assembly];
         });
         _engine.Host.Scenes.LoadNow("Startup");
@@ -35,10 +42,14 @@ internal sealed class PlayedGame : IDisposable
 
     public float MaxCameraZ { get; private set; } = float.NegativeInfinity;
 
+    /// <summary>Runs after every frame this class steps (for recording the play as it goes).</summary>
+    public Action? AfterStep { get; set; }
+
     /// <summary>One frame, watching the camera.</summary>
     public void Step()
     {
         _engine.Step();
+        AfterStep?.Invoke();
         if (Camera.Main is { } cam)
         {
             float z = cam.Transform.Position.Z;
