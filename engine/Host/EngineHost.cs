@@ -162,7 +162,8 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
+        DebugDraw.Gather(World);
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
