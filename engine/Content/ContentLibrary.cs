@@ -97,7 +97,7 @@ public sealed class ContentLibrary
                 if (Load(loader.Type, path) is null)
                     failures.Add($"{file}: nothing loaded");
             }
-            catch (Exception ex) when (ex is ContentException or InvalidDataException or IOException or FormatException)
+            catch (Exception ex) when (ex is ContentException or IOException)
             {
                 failures.Add(ex.Message);
             }

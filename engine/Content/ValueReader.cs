@@ -233,7 +233,7 @@ internal sealed class ValueReader
             {
                 throw;
             }
-            catch (Exception ex) when (ex is IOException or ArgumentException or InvalidDataException)
+            catch (Exception ex) when (ex is IOException or ArgumentException)
             {
                 throw Error(field, $"resource '{path}' cannot be loaded: {ex.Message}");
             }

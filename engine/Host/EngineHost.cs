@@ -26,21 +26,35 @@ public sealed partial class EngineHost : IDisposable
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
             () => Time.FrameCount);
-        ContentRoot = ContentLocator.Find(options.ContentRoot);
-        Engine.Content.TypeIndex.Include(options.ContentAssemblies);
-        Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
-        Random = new RandomSource(options.Seed);
-        Screen = new ScreenState();
-        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState();
-        _inputSource = options.Input ?? new ManualInput();
-        s_current = this;
-        World = new SceneGraph(this, Settings);
-        Content = new ContentLibrary(this, ContentRoot);
-        Scenes = new SceneSystem(this);
-        Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
-        Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
-        Subsystems = new EngineSubsystems(this);
+        try
+        {
+            ContentRoot = ContentLocator.Find(options.ContentRoot);
+            Engine.Content.TypeIndex.Include(options.ContentAssemblies);
+            Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
+            Random = new RandomSource(options.Seed);
+            Screen = new ScreenState();
+            Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+            Input = new InputState();
+            _inputSource = options.Input ?? new ManualInput();
+            s_current = this;
+            World = new SceneGraph(this, Settings);
+            Content = new ContentLibrary(this, ContentRoot);
+            Scenes = new SceneSystem(this);
+            Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
+            Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
+            Subsystems = new EngineSubsystems(this);
+        }
+        catch
+        {
+            // A start-up fault (a broken settings or mixer file, say) leaves no half-made engine
+            // current and no file open, so the caller can report it and a mended engine can start.
+            if (s_current == this)
+                s_current = null;
+            Renderer?.Dispose();
+            Prefs?.Dispose();
+            Log.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The running engine, or null when none is.</summary>

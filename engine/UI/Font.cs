@@ -26,15 +26,8 @@ public sealed class Font : Asset
             FilePath = file,
             BoldFilePath = File.Exists(bold) ? bold : "",
         };
-        try
-        {
-            font.Regular = FontMetrics.Read(file);
-            font.Bold = font.BoldFilePath.Length > 0 ? FontMetrics.Read(bold) : font.Regular;
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new Content.ContentException(file, "", ex.Message, ex);
-        }
+        font.Regular = FontMetrics.Read(file);
+        font.Bold = font.BoldFilePath.Length > 0 ? FontMetrics.Read(bold) : font.Regular;
         return font;
     }
 

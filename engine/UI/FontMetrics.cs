@@ -58,18 +58,27 @@ public sealed class FontMetrics
         return w * size;
     }
 
-    /// <summary>Reads a .ttf file; throws <see cref="InvalidDataException"/> with the reason
-    /// when it is not a TrueType font this reader understands.</summary>
+    /// <summary>Reads a .ttf file; throws <see cref="Content.ContentException"/> naming the file
+    /// (and the table at fault) when it cannot be read or is not a TrueType font this reader
+    /// understands.</summary>
     public static FontMetrics Read(string file)
     {
-        var data = System.IO.File.ReadAllBytes(file);
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new Content.ContentException(file, "", $"cannot be read ({ex.Message})", ex);
+        }
         try
         {
             return Parse(data, file);
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            throw new InvalidDataException($"Font '{file}' is truncated or damaged.", ex);
+            throw new Content.ContentException(file, "", "is truncated or damaged", ex);
         }
     }
 
@@ -93,7 +102,7 @@ public sealed class FontMetrics
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || maxp < 0)
-            throw new InvalidDataException($"Font '{file}' lacks one of the head, hhea, hmtx, cmap and maxp tables.");
+            throw new Content.ContentException(file, "", "lacks one of the head, hhea, hmtx, cmap and maxp tables");
 
         int ascender = I16(span, hhea + 4);
         int descender = I16(span, hhea + 6);
@@ -102,7 +111,7 @@ public sealed class FontMetrics
         int numGlyphs = U16(span, maxp + 4);
         float height = ascender - descender;
         if (height <= 0f || hMetrics == 0)
-            throw new InvalidDataException($"Font '{file}' has no usable vertical metrics.");
+            throw new Content.ContentException(file, "hhea", "has no usable vertical metrics");
 
         var metrics = new FontMetrics(file, ascender / height, -descender / height, lineGap / height);
         var lookup = CmapLookup.Find(span, cmap, file);
@@ -155,7 +164,7 @@ public sealed class FontMetrics
                 }
             }
             if (best < 0)
-                throw new InvalidDataException($"Font '{file}' has no Unicode character map this reader understands (format 4 or 12).");
+                throw new Content.ContentException(file, "cmap", "has no Unicode character map this reader understands (format 4 or 12)");
             return new CmapLookup(best, U16(s, best));
         }
 
