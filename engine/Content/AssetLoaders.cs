@@ -9,6 +9,7 @@ internal static class AssetLoaders
     {
         host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
         host.Content.RegisterLoader<UI.Font>(".ttf", (file, _) => UI.Font.Load(file));
+        host.Content.RegisterLoader<DataAsset>(DataAssetReader.Extension, (file, _) => DataAssetReader.Read(host, file));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>
