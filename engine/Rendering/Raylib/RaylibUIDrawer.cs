@@ -10,6 +10,13 @@ internal sealed class RaylibUIDrawer : IDisposable
 {
     // Triangles per immediate-mode batch check; well under raylib's default batch size.
     private const int TrianglesPerChunk = 1024;
+
+    // Horizontal shift of italic glyphs per unit of height above the line's bottom.
+    private const float ItalicSlant = 0.2f;
+
+    // Heights of the underline and the strike line below the top of the line, in font sizes.
+    private const float UnderlineDepth = 0.9f;
+    private const float StrikeDepth = 0.55f;
     private readonly RaylibTextures _textures;
     private readonly Log _log;
     private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
@@ -95,7 +102,36 @@ internal sealed class RaylibUIDrawer : IDisposable
             return;
         var font = GetFont(cmd.FontFile);
         var position = new Vector2(MathF.Round(cmd.Position.X), MathF.Round(screenHeight - cmd.Position.Y));
-        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, RaylibConvert.ToRaylib(cmd.Color));
+        var color = RaylibConvert.ToRaylib(cmd.Color);
+        bool slanted = (cmd.Marks & TextMarks.Italic) != 0;
+        if (slanted)
+            BeginSlant(position.Y + cmd.FontSize);
+        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, color);
+        if (slanted)
+            RL.Rlgl.PopMatrix();
+        DrawMarkLines(cmd, position, color);
+    }
+
+    // Shears what follows so glyphs lean right about the bottom of the line box (y grows down here).
+    private static void BeginSlant(float pivotY)
+    {
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.Translatef(0f, pivotY, 0f);
+        var shear = Matrix4x4.Identity;
+        shear.M21 = -ItalicSlant;
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(shear));
+        RL.Rlgl.Translatef(0f, -pivotY, 0f);
+    }
+
+    private static void DrawMarkLines(in UIDrawCommand cmd, Vector2 topLeft, RL.Color color)
+    {
+        if ((cmd.Marks & (TextMarks.Underline | TextMarks.Strikethrough)) == 0 || cmd.Width <= 0f)
+            return;
+        float thickness = MathF.Max(1f, MathF.Round(cmd.FontSize / 16f));
+        if ((cmd.Marks & TextMarks.Underline) != 0)
+            DrawRectangleRec(new RL.Rectangle(topLeft.X, topLeft.Y + cmd.FontSize * UnderlineDepth, cmd.Width, thickness), color);
+        if ((cmd.Marks & TextMarks.Strikethrough) != 0)
+            DrawRectangleRec(new RL.Rectangle(topLeft.X, topLeft.Y + cmd.FontSize * StrikeDepth, cmd.Width, thickness), color);
     }
 
     // Makes sure every font's atlas holds the characters this frame's texts draw with it.
