@@ -31,7 +31,6 @@ public static class AnimationClipJson
 {
     private static readonly string[] ClipFields = ["name", "length", "loop", "bindings"];
     private static readonly string[] BindingFields = ["path", "property", "field", "interpolation", "preWrap", "postWrap", "keys"];
-    private static readonly string[] KeyFields = ["time", "value", "inTangent", "outTangent"];
 
     /// <summary>Reads a clip file from disk; <paramref name="path"/> is also the name used in error messages.</summary>
     public static AnimationClip Load(string path) => ContentJson.ReadFile(path, Read);
@@ -63,34 +62,8 @@ public static class AnimationClipJson
         if (property != AnimatedProperty.Field && field != null)
             throw b.Error("field", $"only \"property\": \"field\" takes a field; this binding animates \"{propertyName}\"");
 
-        string interpolation = b.OptionalString("interpolation") ?? "smooth";
-        if (interpolation is not ("smooth" or "linear" or "constant"))
-            throw b.Error("interpolation", $"unknown interpolation \"{interpolation}\"; expected smooth, linear or constant");
-
-        var keyObjects = b.ObjectArray("keys", KeyFields, required: true);
-        if (keyObjects.Count == 0)
-            throw b.Error("keys", "a binding needs at least one key");
-        var keys = new Keyframe[keyObjects.Count];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            var k = keyObjects[i];
-            float time = k.RequiredFloat("time");
-            if (i > 0 && time < keys[i - 1].Time)
-                throw k.Error("time", $"keys must be in time order; {time} comes after {keys[i - 1].Time}");
-            if (interpolation != "smooth" && (k.Has("inTangent") || k.Has("outTangent")))
-                throw k.Error(k.Has("inTangent") ? "inTangent" : "outTangent", $"slopes are worked out for \"{interpolation}\" keys; remove them or use \"smooth\"");
-            keys[i] = new Keyframe(time, k.RequiredFloat("value"), k.OptionalFloat("inTangent") ?? 0f, k.OptionalFloat("outTangent") ?? 0f);
-        }
-        if (interpolation == "linear")
-            MakeLinear(keys);
-        else if (interpolation == "constant")
-            MakeConstant(keys);
-
-        var curve = new AnimationCurve(keys)
-        {
-            PreWrapMode = ReadWrap(b, "preWrap"),
-            PostWrapMode = ReadWrap(b, "postWrap"),
-        };
+        var curve = AnimationCurveJson.ReadKeys(b);
+        AnimationCurveJson.ReadWraps(b, curve);
         try
         {
             return new AnimationBinding(path, property, curve, field);
@@ -100,31 +73,4 @@ public static class AnimationClipJson
             throw b.Error(ex.ParamName == "path" ? "path" : "field", ex.Message.Split(" (Parameter")[0], ex);
         }
     }
-
-    private static WrapMode ReadWrap(ContentObject b, string name) => b.OptionalString(name) switch
-    {
-        null or "clamp" => WrapMode.Clamp,
-        "loop" => WrapMode.Loop,
-        "pingPong" => WrapMode.PingPong,
-        var other => throw b.Error(name, $"unknown wrap \"{other}\"; expected clamp, loop or pingPong"),
-    };
-
-    private static void MakeLinear(Keyframe[] keys)
-    {
-        for (int i = 0; i < keys.Length; i++)
-        {
-            float inSlope = i > 0 ? Slope(keys[i - 1], keys[i]) : 0f;
-            float outSlope = i + 1 < keys.Length ? Slope(keys[i], keys[i + 1]) : 0f;
-            keys[i] = keys[i] with { InTangent = inSlope, OutTangent = outSlope };
-        }
-    }
-
-    private static void MakeConstant(Keyframe[] keys)
-    {
-        for (int i = 0; i < keys.Length; i++)
-            keys[i] = keys[i] with { InTangent = float.PositiveInfinity, OutTangent = float.PositiveInfinity };
-    }
-
-    // Keys at the same time are a jump; the slope across it does not matter.
-    private static float Slope(Keyframe a, Keyframe b) => b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
 }

@@ -75,6 +75,9 @@ public sealed partial class EngineHost : IDisposable
     public ContentLibrary Content { get; }
     public SceneSystem Scenes { get; }
     public IRenderBackend Renderer { get; }
+
+    /// <summary>The debug view of lines and spheres behaviours ask for (F4 in the window).</summary>
+    public DebugDraw DebugDraw { get; } = new();
     public Platform.PreferenceStore Prefs { get; }
     internal SceneGraph World { get; }
     internal EngineSubsystems Subsystems { get; }
@@ -173,7 +176,8 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
+        DebugDraw.Gather(World);
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active

@@ -52,8 +52,8 @@ public sealed class AudioManager
         if (del == null)
             return;
         PopulateChannels();
-        m_musicEnabled = Umbrella.Instance.Core.GetBool(BucketAudio.MUSIC_ENABLED, true);
-        m_sfxEnabled = Umbrella.Instance.Core.GetBool(BucketAudio.SFX_ENABLED, true);
+        m_musicEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.MUSIC_ENABLED, true);
+        m_sfxEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.SFX_ENABLED, true);
         UpdateChannels();
     }
 

@@ -73,6 +73,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
     {
         DesktopKey.F3 => RL.KeyboardKey.F3,
+        DesktopKey.F4 => RL.KeyboardKey.F4,
         DesktopKey.F12 => RL.KeyboardKey.F12,
         _ => RL.KeyboardKey.Escape,
     });
