@@ -8,7 +8,10 @@ internal static class AssetLoaders
     public static void RegisterEngineAssets(EngineHost host)
     {
         host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
-        host.Content.RegisterLoader<UI.Font>(".ttf", (file, _) => UI.Font.Load(file));
+        host.Content.RegisterLoader<UI.Font>(".ttf", (file, path) => UI.Font.Load(file, path, host.Content));
+        host.Content.RegisterLoader<UI.Font>(".otf", (file, path) => UI.Font.Load(file, path, host.Content));
+        host.Content.RegisterLoader<UI.FontSettings>(UI.Font.SettingsExtension, (file, _) => UI.FontSettings.Load(file, host.Content));
+        host.Content.RegisterLoader<DataAsset>(DataAssetReader.Extension, (file, _) => DataAssetReader.Read(host, file));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>

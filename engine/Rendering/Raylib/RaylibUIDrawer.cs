@@ -19,9 +19,18 @@ internal sealed class RaylibUIDrawer : IDisposable
     private const float StrikeDepth = 0.55f;
     private readonly RaylibTextures _textures;
     private readonly Log _log;
-    private readonly Dictionary<string, RL.Font?> _fonts = new(StringComparer.Ordinal);
-    private static readonly int[] Codepoints =
+    private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
+    private static readonly int[] Latin =
         Enumerable.Range(FontMetrics.FirstCodepoint, FontMetrics.EndCodepoint - FontMetrics.FirstCodepoint).ToArray();
+
+    // A font's atlas and the code points rasterised into it: Latin-1 at first, and every other
+    // character once a text has shown it (the atlas is then built again, once per new set).
+    private sealed class LoadedFont
+    {
+        public RL.Font? Font;
+        public readonly HashSet<int> Codepoints = new(Latin);
+        public bool Stale = true;
+    }
 
     public RaylibUIDrawer(RaylibTextures textures, Log log)
     {
@@ -33,6 +42,7 @@ internal sealed class RaylibUIDrawer : IDisposable
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
+        LoadGlyphsOf(list);
         foreach (var cmd in list.Commands)
         {
             if (cmd.Kind == UIDrawKind.Mesh)
@@ -124,33 +134,59 @@ internal sealed class RaylibUIDrawer : IDisposable
             DrawRectangleRec(new RL.Rectangle(topLeft.X, topLeft.Y + cmd.FontSize * StrikeDepth, cmd.Width, thickness), color);
     }
 
+    // Makes sure every font's atlas holds the characters this frame's texts draw with it.
+    private void LoadGlyphsOf(UIDrawList list)
+    {
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.Kind != UIDrawKind.Text || cmd.FontFile is null || string.IsNullOrEmpty(cmd.Text))
+                continue;
+            if (!_fonts.TryGetValue(cmd.FontFile, out var font))
+                _fonts[cmd.FontFile] = font = new LoadedFont();
+            foreach (var rune in cmd.Text.EnumerateRunes())
+            {
+                if (font.Codepoints.Add(rune.Value))
+                    font.Stale = true;
+            }
+        }
+        foreach (var (path, font) in _fonts)
+        {
+            if (font.Stale)
+                Rebuild(path, font);
+        }
+    }
+
+    private void Rebuild(string path, LoadedFont font)
+    {
+        font.Stale = false;
+        if (font.Font is { } old)
+            UnloadFont(old);
+        var codepoints = font.Codepoints.ToArray();
+        var f = LoadFontEx(path, FontMetrics.AtlasSize, codepoints, codepoints.Length);
+        if (IsFontValid(f))
+        {
+            SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            font.Font = f;
+        }
+        else
+        {
+            _log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
+            font.Font = null;
+        }
+    }
+
     private RL.Font GetFont(string? path)
     {
-        if (path is null)
-            return GetFontDefault();
-        if (!_fonts.TryGetValue(path, out var loaded))
-        {
-            var f = LoadFontEx(path, FontMetrics.AtlasSize, Codepoints, Codepoints.Length);
-            if (IsFontValid(f))
-            {
-                SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-                loaded = f;
-            }
-            else
-            {
-                _log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
-                loaded = null;
-            }
-            _fonts[path] = loaded;
-        }
-        return loaded ?? GetFontDefault();
+        if (path is not null && _fonts.TryGetValue(path, out var loaded) && loaded.Font is { } font)
+            return font;
+        return GetFontDefault();
     }
 
     public void Dispose()
     {
         foreach (var f in _fonts.Values)
         {
-            if (f is { } font)
+            if (f.Font is { } font)
                 UnloadFont(font);
         }
         _fonts.Clear();

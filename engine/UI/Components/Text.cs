@@ -157,8 +157,13 @@ public class Text : Graphic
         color.A *= alpha;
         foreach (var run in _runs)
         {
+            if (run.Missing)
+            {
+                MissingGlyphBoxes.Append(list, run, _usedSize, LineHeight(_usedSize), toPixels, color, scratch);
+                continue;
+            }
             var p = Vector2.Transform(run.TopLeft, toPixels);
-            list.AddText(run.Text, p, _usedSize * scale, color, _font?.FaceFile(run.Bold), run.Marks, run.Width * scale);
+            list.AddText(run.Text, p, _usedSize * scale, color, run.FontFile ?? _font?.FaceFile(run.Bold), run.Marks, run.Width * scale);
         }
     }
 
@@ -195,7 +200,7 @@ public class Text : Graphic
             int runStart = start;
             for (int i = start; i <= end; i++)
             {
-                if (i < end && _bold[i] == _bold[runStart] && _marks[i] == _marks[runStart])
+                if (i < end && _bold[i] == _bold[runStart] && _marks[i] == _marks[runStart] && SameFace(i, runStart))
                     continue;
                 if (i > runStart)
                 {
@@ -208,7 +213,7 @@ public class Text : Graphic
                         _runChars[k - runStart] = _chars[k];
                         runWidth += Advance(_chars[k], _bold[k]) * size;
                     }
-                    _runs.Add(new TextRun(RunText(_runs.Count, _runChars.AsSpan(0, length)), new Vector2(x, y), _bold[runStart])
+                    _runs.Add(FacedRun(RunText(_runs.Count, _runChars.AsSpan(0, length)), new Vector2(x, y), runStart) with
                     {
                         Marks = _marks[runStart],
                         Width = runWidth,
@@ -314,7 +319,49 @@ public class Text : Graphic
         return size * (1f + gap) * _lineSpacing;
     }
 
-    private float Advance(char c, bool bold) => _font is null ? EstimatedAdvance : _font.Face(bold).Advance(c);
+    private float Advance(char c, bool bold)
+    {
+        if (_font is null)
+            return EstimatedAdvance;
+        var (font, face) = FaceFor(c, bold);
+        if (font is null)
+            return char.IsLowSurrogate(c) ? 0f : MissingGlyphBoxes.Advance;
+        return face.Advance(c);
+    }
+
+    // The font of the chain that draws c, and its face; no font when none has a glyph for it.
+    private (Font? Font, FontMetrics Face) FaceFor(char c, bool bold)
+    {
+        var font = _font!.Resolve(c, bold);
+        if (font is null)
+            return (null, _font.Regular);
+        var face = font.Face(bold);
+        return (font, face.Has(c) ? face : font.Regular);
+    }
+
+    private bool SameFace(int i, int j)
+    {
+        if (_font is null)
+            return true;
+        var a = FaceFor(_chars[i], _bold[i]);
+        var b = FaceFor(_chars[j], _bold[j]);
+        return ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Face, b.Face);
+    }
+
+    // A run with the face file that draws it, or marked missing (drawn as boxes, reported once).
+    private TextRun FacedRun(string text, Vector2 topLeft, int first)
+    {
+        var run = new TextRun(text, topLeft, _bold[first]);
+        if (_font is null)
+            return run;
+        var (font, face) = FaceFor(_chars[first], _bold[first]);
+        if (font is null)
+        {
+            MissingGlyphBoxes.Report(_font, text);
+            return run with { Missing = true };
+        }
+        return run with { FontFile = ReferenceEquals(face, font.Bold) && font.BoldFilePath.Length > 0 ? font.BoldFilePath : font.FilePath };
+    }
 
     // Splits the value into characters with a bold flag and marks each; unknown tags stay as written.
     private void Parse()
@@ -368,4 +415,10 @@ public readonly record struct TextRun(string Text, Vector2 TopLeft, bool Bold)
     public TextMarks Marks { get; init; }
 
     public float Width { get; init; }
+
+    /// <summary>The font file of the chain's font that has these characters, or null without a font.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>No font of the chain has these characters: they are drawn as boxes.</summary>
+    public bool Missing { get; init; }
 }

@@ -16,6 +16,7 @@ public sealed class ContentFaultTests : IDisposable
         (".material.json", typeof(Material)),
         (".wav", typeof(AudioClip)),
         (".ttf", typeof(Engine.UI.Font)),
+        (".asset.json", typeof(DataAsset)),
         (".json", typeof(GameObject)),
     ];
 
@@ -58,6 +59,12 @@ public sealed class ContentFaultTests : IDisposable
         { "ProjectSettings.json", """{ "tags": [ "Player", 3 ] }""", "tags[1]", "must be a string" },
         { "Resources/Prefabs/Twice.json", """{ "name": "A", "children": [ { "name": "B", "name": "C" } ] }""", "children[0].name", "given twice" },
         { "Resources/Materials/Noted.material.json", "{ \"Color\": \"#ff0000\" // red\n}", "", "not valid JSON at line 1" },
+        { "Resources/Data/Bad.asset.json", """{ "type": "TuningTable", "count": 3, "cuont": 4 }""", "TuningTable.cuont", "no field or settable property 'cuont'" },
+        { "Resources/Data/Bad.asset.json", """{ "type": "TuningTable", "count": "three" }""", "TuningTable.count", "expected a whole number, got \"three\"" },
+        { "Resources/Data/Bad.asset.json", """{ "type": "TuningTable", "next": "@Data/Missing" }""", "TuningTable.next", "no TuningTable resource at 'Data/Missing'" },
+        { "Resources/Data/Bad.asset.json", """{ "type": "TuningTabel" }""", "type", "unknown data asset type 'TuningTabel'" },
+        { "Resources/Data/Bad.asset.json", """{ "count": 3 }""", "type", "names its kind in \"type\"" },
+        { "Resources/Data/Bad.asset.json", """{ "type": "TuningTable", "count": -1 }""", "TuningTable", "count must be 0 or more" },
         { "Resources/Audio/Bad.wav", "not audio", "", "not a WAV file" },
         { "Resources/UI/Bad.ttf", "not a font", "", "truncated or damaged" },
     };
