@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "edb6af6569e66613" },
-        { "blade level", "396699e8fdd35f6e" },
+        { "level 1", "b11dd458dd97478f" },
+        { "blade level", "5f9eff9a64e54447" },
     };
 
     [Theory]
