@@ -125,15 +125,9 @@ public sealed class KitShowcase : BaseBehaviour
             return;
         m_results.SetActive(false);
         m_results.SetActive(true);
-        // The live widget reads the records again now that the run is committed.
-        if (m_liveScore != null)
-        {
-            m_liveScore.GameObject.SetActive(false);
-            m_liveScore.GameObject.SetActive(true);
-        }
         BuildStandings();
         StopCoroutine(m_hideResults);
-        m_hideResults = StartCoroutine(HideResultsLater());
+        m_hideResults = StartCoroutine(ShowResults());
     }
 
     public void OnAddCoins() => SimpleBank.Instance!.AddMoney(m_coinsPerPress);
@@ -281,7 +275,7 @@ public sealed class KitShowcase : BaseBehaviour
     {
         SimpleBank.Instance!.AddMoney(m_chestReward);
         if (m_prizeText != null)
-            m_prizeText.Value = $"<b>Chest open! +${m_chestReward.ToString("#,##0", CultureInfo.InvariantCulture)}</b>";
+            m_prizeText.Value = $"<b>+${m_chestReward.ToString("#,##0", CultureInfo.InvariantCulture)}!</b>";
         yield return new WaitForSeconds(1.6f);
         m_keysHeld = 0;
         Orvane.SetInt(BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0);
@@ -307,8 +301,16 @@ public sealed class KitShowcase : BaseBehaviour
         m_standings.SetActive(true);
     }
 
-    private IEnumerator HideResultsLater()
+    // The results widget commits the run when it first shows (before its first frame); the live
+    // widget reads the records again after that, and the results go away after a while.
+    private IEnumerator ShowResults()
     {
+        yield return null;
+        if (m_liveScore != null)
+        {
+            m_liveScore.GameObject.SetActive(false);
+            m_liveScore.GameObject.SetActive(true);
+        }
         yield return new WaitForSeconds(3.5f);
         HideResults();
     }
