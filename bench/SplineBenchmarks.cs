@@ -8,11 +8,11 @@ using Engine.Splines;
 namespace Bench;
 
 /// <summary>
-/// The drawing loop's cost: one point appended to a 60-unit path (240 points at 0.25 spacing)
+/// The drawing loop's cost: one point appended to a path of <see cref="PathUnits"/> units (four points a unit)
 /// followed by regeneration of the deck and caps, against a full rebuild of the same path; once
 /// on the plain builders and once through the scene components as the game drives them (path
 /// spline, generator, volume and caps modules in a headless engine). Each iteration starts from
-/// the 240-point path and appends <see cref="Appends"/> points, so every measured append grows
+/// the full-length path and appends <see cref="Appends"/> points, so every measured append grows
 /// the mesh as it does while the finger moves.
 /// </summary>
 [MemoryDiagnoser]
@@ -20,7 +20,7 @@ namespace Bench;
 [Config(typeof(SteadyStateConfig))]
 public class SplineBenchmarks
 {
-    // One invocation per iteration (each starts from a fresh 60-unit path), so too few calls for
+    // One invocation per iteration (each starts from a fresh path), so too few calls for
     // tiered compilation to reach optimised code: measure fully optimised code from the start,
     // as a game that has been drawing for a while runs it.
     private sealed class SteadyStateConfig : ManualConfig
@@ -31,7 +31,6 @@ public class SplineBenchmarks
                 .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
     }
 
-    private const int StartPoints = 240;
     private const int Appends = 64;
     private const float Spacing = 0.25f;
 
@@ -41,14 +40,21 @@ public class SplineBenchmarks
     private readonly Mesh _deck = new();
     private readonly Mesh _startCap = new();
     private readonly Mesh _endCap = new();
-    private readonly Vector3[] _path = new Vector3[StartPoints + Appends];
+    private Vector3[] _path = [];
     private EngineHost? _host;
     private PathSpline _pathSpline = null!;
+
+    /// <summary>Length of the path each iteration starts from: a typical stroke, and one across a long level.</summary>
+    [Params(60, 960)]
+    public int PathUnits { get; set; }
+
+    private int StartPoints => (int)(PathUnits / Spacing);
 
     [GlobalSetup]
     public void Setup()
     {
         // A gently winding drawn path at the drawing height.
+        _path = new Vector3[StartPoints + Appends];
         var p = new Vector3(0f, 1.4285715f, 0f);
         for (int i = 0; i < _path.Length; i++)
         {
@@ -85,7 +91,7 @@ public class SplineBenchmarks
     }
 
     [IterationSetup(Target = nameof(Append_point_to_path_component))]
-    public void StartComponentsFromSixtyUnits() => _pathSpline.SetPoints(_path.AsSpan(0, StartPoints));
+    public void StartComponentsFromFullLength() => _pathSpline.SetPoints(_path.AsSpan(0, StartPoints));
 
     /// <summary>Append through the path component: the generator regenerates deck and caps inside the call.</summary>
     [Benchmark(OperationsPerInvoke = Appends)]
@@ -96,7 +102,7 @@ public class SplineBenchmarks
     }
 
     [IterationSetup(Target = nameof(Append_point_and_regenerate))]
-    public void StartFromSixtyUnits()
+    public void StartFromFullLength()
     {
         _spline.SetPoints(_path.AsSpan(0, StartPoints));
         Regenerate();
@@ -112,11 +118,11 @@ public class SplineBenchmarks
         }
     }
 
-    [IterationSetup(Target = nameof(Full_rebuild_of_sixty_units))]
-    public void SixtyUnits() => _spline.SetPoints(_path.AsSpan(0, StartPoints));
+    [IterationSetup(Target = nameof(Full_rebuild_of_the_path))]
+    public void FullLength() => _spline.SetPoints(_path.AsSpan(0, StartPoints));
 
     [Benchmark]
-    public void Full_rebuild_of_sixty_units()
+    public void Full_rebuild_of_the_path()
     {
         _volume.Invalidate();
         Regenerate();
