@@ -1,8 +1,17 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
-// Micro benchmarks: dotnet run -c Release --project bench -- --filter '*'
+// Micro benchmarks, one class or method at a time: dotnet run -c Release --project bench -- --filter '*SplineBenchmarks*'
 // Whole-level figures: dotnet run -c Release --project bench -- play [--window] [--restarts 20]
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
-BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
+
+// One job for every benchmark, so a plain filtered run gives rows worth reading: the default
+// job's adaptive counts, with enough warm-up iterations that tiered compilation has promoted the
+// hot code before anything is measured. Classes carry no job of their own; a benchmark whose
+// state must be rebuilt between iterations does it in an iteration setup and makes each
+// invocation long enough (100 ms or more) to be timed on its own.
+var config = DefaultConfig.Instance.AddJob(Job.Default.WithMinWarmupCount(8).AsDefault());
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args, config);
 return 0;
