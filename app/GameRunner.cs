@@ -186,6 +186,8 @@ internal sealed class GameRunner
                     appliedFrameRate = host.TargetFrameRate;
                     window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
                 }
+                if (window.KeyPressed(DesktopKey.F4))
+                    host.DebugDraw.Enabled = !host.DebugDraw.Enabled;
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
                 host.Renderer.Overlay = overlay ? OverlayLines(host) : null;

@@ -7,7 +7,8 @@ namespace Causeway;
 /// Recorded pointer input: one event per line, "FRAME down|move|up X Y" with X, Y a normalised
 /// screen point (0..1, origin bottom-left), or "FRAME down|move|up world X Z" with a point on the
 /// drawing plane that is mapped through the camera in that frame. Blank lines and lines starting
-/// with '#' are ignored. Between events the pointer keeps its last state.
+/// with '#' are ignored. Between events the pointer keeps its last state; a down and an up in
+/// the same frame are a quick click, both of which count.
 /// </summary>
 public sealed class PointerScript : IInputSource
 {
@@ -30,6 +31,7 @@ public sealed class PointerScript : IInputSource
     private readonly Event[] _events;
     private readonly Func<Vector2, Vector2> _screenSize;
     private readonly Func<Vector2, Vector2?> _worldToScreen;
+    private readonly List<PointerEdge> _edges = new();
     private int _next;
     private bool _held;
     private Vector2 _position;
@@ -48,15 +50,19 @@ public sealed class PointerScript : IInputSource
 
     public PointerSample Sample(long frame)
     {
+        _edges.Clear();
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
             Vector2? p = e.World ? _worldToScreen(e.Point) : e.Point * _screenSize(Vector2.Zero);
             if (p is { } point)
                 _position = point;
-            _held = e.Kind != Action.Up;
+            bool held = e.Kind != Action.Up;
+            if (held != _held)
+                _edges.Add(new PointerEdge(held, _position));
+            _held = held;
         }
-        return new PointerSample(_held, _position);
+        return new PointerSample(_held, _position) { Edges = _edges };
     }
 
     /// <summary>Reads and parses the script file at <paramref name="path"/>, reading at most

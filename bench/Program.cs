@@ -6,6 +6,9 @@ using BenchmarkDotNet.Running;
 // Whole-level figures: dotnet run -c Release --project bench -- play [--window] [--restarts 20]
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
+// Memory over a long run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
+if (args.Length > 0 && args[0] == "soak")
+    return Bench.SoakFigures.Run(args);
 
 // One job for every benchmark, so a plain filtered run gives rows worth reading: the default
 // job's adaptive counts, with enough warm-up iterations that tiered compilation has promoted the

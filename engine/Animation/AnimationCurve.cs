@@ -46,6 +46,21 @@ public sealed class AnimationCurve
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
+    /// <summary>A start from rest that speeds up (a quadratic, 0 slope at t0, twice the average at t1)
+    /// from (t0, v0) to (t1, v1).</summary>
+    public static AnimationCurve EaseIn(float t0, float v0, float t1, float v1)
+    {
+        float slope = t1 != t0 ? 2f * (v1 - v0) / (t1 - t0) : 0f;
+        return new AnimationCurve(new Keyframe(t0, v0, 0f, 0f), new Keyframe(t1, v1, slope, 0f));
+    }
+
+    /// <summary>A fast start that slows to rest (the mirror of <see cref="EaseIn"/>) from (t0, v0) to (t1, v1).</summary>
+    public static AnimationCurve EaseOut(float t0, float v0, float t1, float v1)
+    {
+        float slope = t1 != t0 ? 2f * (v1 - v0) / (t1 - t0) : 0f;
+        return new AnimationCurve(new Keyframe(t0, v0, 0f, slope), new Keyframe(t1, v1, 0f, 0f));
+    }
+
     /// <summary>The value <paramref name="v"/> from t0 to t1 (and beyond, clamped).</summary>
     public static AnimationCurve Constant(float t0, float t1, float v) =>
         new(new Keyframe(t0, v, 0f, 0f), new Keyframe(t1, v, 0f, 0f));

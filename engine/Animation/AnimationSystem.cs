@@ -1,5 +1,3 @@
-using Engine.Content;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -17,8 +15,8 @@ internal sealed class AnimationSystem
     public AnimationSystem(EngineHost host)
     {
         _host = host;
-        host.Content.RegisterLoader<AnimationClip>(".anim.json", LoadClip);
-        host.Content.RegisterLoader<AnimatorController>(".controller.json", LoadController);
+        host.Content.RegisterLoader<AnimationClip>(".anim.json", (file, _) => AnimationClipJson.Load(file));
+        host.Content.RegisterLoader<AnimatorController>(".controller.json", (file, _) => AnimatorControllerJson.Load(file, ResolveClip));
     }
 
     /// <summary>Animators that the stage advances.</summary>
@@ -52,30 +50,6 @@ internal sealed class AnimationSystem
             }
         }
         Array.Clear(_pass, 0, n);
-    }
-
-    private static AnimationClip LoadClip(string file, string path)
-    {
-        try
-        {
-            return AnimationClipJson.Parse(File.ReadAllText(file), file);
-        }
-        catch (AnimationContentException ex)
-        {
-            throw new ContentException(file, ex.Field, ex.Problem, ex);
-        }
-    }
-
-    private AnimatorController LoadController(string file, string path)
-    {
-        try
-        {
-            return AnimatorControllerJson.Parse(File.ReadAllText(file), file, ResolveClip);
-        }
-        catch (AnimationContentException ex)
-        {
-            throw new ContentException(file, ex.Field, ex.Problem, ex);
-        }
     }
 
     // A controller names its clips by resource path, with or without the "@" of scene files.

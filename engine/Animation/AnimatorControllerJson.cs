@@ -1,8 +1,11 @@
+using Engine.Content;
+
 namespace Engine.Animation;
 
 /// <summary>
-/// Reads animator controllers from content JSON, strictly (unknown fields, unknown states and
-/// missing clips are errors naming the file and the field):
+/// Reads animator controllers from content JSON through the content reader (unknown fields,
+/// unknown states and missing clips are <see cref="ContentException"/>s naming the file and the
+/// field):
 /// <code>
 /// {
 ///   "name": "Switch",
@@ -26,16 +29,25 @@ public static class AnimatorControllerJson
     private static readonly string[] StateFields = ["name", "clip", "speed", "transitions"];
     private static readonly string[] TransitionFields = ["to", "exitTime"];
 
+    /// <summary>Reads a controller file from disk; <paramref name="path"/> is also the name used in error messages.</summary>
+    /// <param name="resolveClip">Returns the clip for a "clip" reference; may throw, which is reported with the field.</param>
+    public static AnimatorController Load(string path, Func<string, AnimationClip> resolveClip)
+    {
+        ArgumentNullException.ThrowIfNull(resolveClip);
+        return ContentJson.ReadFile(path, root => Read(root, resolveClip));
+    }
+
     /// <param name="file">Name of the source for error messages (the content path).</param>
     /// <param name="resolveClip">Returns the clip for a "clip" reference; may throw, which is reported with the field.</param>
     public static AnimatorController Parse(string json, string file, Func<string, AnimationClip> resolveClip)
     {
         ArgumentNullException.ThrowIfNull(resolveClip);
-        return StrictJsonObject.ParseFile(json, file, ControllerFields, o => Read(o, resolveClip));
+        return ContentJson.Parse(json, file, root => Read(root, resolveClip));
     }
 
-    private static AnimatorController Read(StrictJsonObject o, Func<string, AnimationClip> resolveClip)
+    private static AnimatorController Read(ContentNode root, Func<string, AnimationClip> resolveClip)
     {
+        var o = root.AsObject(ControllerFields);
         string name = o.RequiredString("name");
         string? defaultState = o.OptionalString("defaultState");
         var states = new List<AnimatorState>();
@@ -43,7 +55,7 @@ public static class AnimatorControllerJson
         {
             string stateName = s.RequiredString("name");
             if (stateName.Length == 0)
-                throw s.Error("name", "a state needs a name.");
+                throw s.Error("name", "a state needs a name");
             AnimationClip? clip = null;
             string? clipRef = s.OptionalString("clip");
             if (clipRef != null)
@@ -63,9 +75,9 @@ public static class AnimatorControllerJson
                 string to = t.RequiredString("to");
                 float exitTime = t.OptionalFloat("exitTime") ?? 1f;
                 if (exitTime < 0f)
-                    throw t.Error("exitTime", $"an exit time is a normalised time of 0 or more; got {exitTime}.");
+                    throw t.Error("exitTime", $"an exit time is a normalised time of 0 or more; got {exitTime}");
                 if (to.Length == 0)
-                    throw t.Error("to", "a transition needs the name of the state it goes to.");
+                    throw t.Error("to", "a transition needs the name of the state it goes to");
                 transitions.Add(new AnimatorTransition(to, exitTime));
             }
             states.Add(new AnimatorState(stateName, clip, s.OptionalFloat("speed") ?? 1f, transitions));

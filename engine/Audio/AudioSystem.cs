@@ -18,7 +18,7 @@ public sealed class AudioSystem : IDisposable
             : MixerAsset.Parse("""{"name":"Mixer","groups":[{"name":"Master"}],"snapshots":[{"name":"All","volumesDb":{}}]}""", "built-in mixer");
         Mixer = new AudioMixerEngine(asset);
         _output = device ? AudioOutputs.Device(Mixer, host.Log.Warning) : AudioOutputs.Null(Mixer);
-        host.Content.RegisterLoader<AudioClip>(".wav", (f, _) => LoadClip(f));
+        host.Content.RegisterLoader<AudioClip>(".wav", (f, _) => WavDecoder.Load(f));
         host.Content.RegisterLoader<MixerAsset>(".mixer.json", (f, _) => MixerAsset.Load(f));
     }
 
@@ -28,18 +28,6 @@ public sealed class AudioSystem : IDisposable
     public bool IsSilent => _output.IsSilent;
 
     internal void Update(float realDeltaSeconds) => _output.Update(realDeltaSeconds);
-
-    private static AudioClip LoadClip(string file)
-    {
-        try
-        {
-            return WavDecoder.Load(file);
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new Content.ContentException(file, "", ex.Message, ex);
-        }
-    }
 
     public void Dispose() => _output.Dispose();
 }

@@ -1,173 +1,102 @@
 using System.Text.Json;
+using Engine.Content;
 
 namespace Engine.Audio;
 
 public sealed partial class MixerAsset
 {
-    private static readonly JsonDocumentOptions s_jsonOptions = new()
-    {
-        AllowTrailingCommas = false,
-        CommentHandling = JsonCommentHandling.Disallow,
-    };
+    private static readonly string[] MixerFields = ["name", "groups", "snapshots"];
+    private static readonly string[] GroupFields = ["name", "parent", "volumeDb"];
+    private static readonly string[] SnapshotFields = ["name", "volumesDb"];
 
-    /// <summary>Loads a mixer file; every fault names the file and the field.</summary>
-    public static MixerAsset Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot read the mixer file ({e.Message}).", e);
-        }
-        return Parse(text, path);
-    }
+    /// <summary>Loads a mixer file; every fault is a <see cref="ContentException"/> naming the file and the field.</summary>
+    public static MixerAsset Load(string path) => ContentJson.ReadFile(path, root => Read(root, path));
 
     /// <summary>
     /// Parses mixer JSON; <paramref name="source"/> names the origin in messages. Throws
-    /// <see cref="InvalidDataException"/> for bad JSON, an unknown or repeated field, a value of
+    /// <see cref="ContentException"/> for bad JSON, an unknown or repeated field, a value of
     /// the wrong type or out of range, a repeated name, or a name that refers to nothing.
     /// </summary>
-    public static MixerAsset Parse(string json, string source)
+    public static MixerAsset Parse(string json, string source) => ContentJson.Parse(json, source, root => Read(root, source));
+
+    private static MixerAsset Read(ContentNode root, string source)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, s_jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: invalid JSON at line {e.LineNumber + 1}: {e.Message}", e);
-        }
-        using (doc)
-        {
-            var reader = new Reader(source);
-            return reader.ReadMixer(doc.RootElement);
-        }
+        var o = root.AsObject(MixerFields);
+        string name = NameOf(o, "name");
+        var groups = ReadGroups(o);
+        var snapshots = ReadSnapshots(o, groups);
+        return new MixerAsset(name, source, groups, snapshots);
     }
 
-    private readonly struct Reader(string source)
+    private static MixerGroupDefinition[] ReadGroups(ContentObject mixer)
     {
-        public MixerAsset ReadMixer(JsonElement root)
+        var list = mixer.ObjectArray("groups", GroupFields, required: true);
+        if (list.Count == 0)
+            throw mixer.Error("groups", "must be a non-empty array of groups");
+        var groups = new MixerGroupDefinition[list.Count];
+        for (int i = 0; i < groups.Length; i++)
         {
-            var fields = Fields(root, "the root", "name", "groups", "snapshots");
-            string name = NameOf(fields, "name", "name");
-            var groups = ReadGroups(Require(fields, "groups", "groups"));
-            var snapshots = ReadSnapshots(Require(fields, "snapshots", "snapshots"), groups);
-            return new MixerAsset(name, source, groups, snapshots);
-        }
-
-        private MixerGroupDefinition[] ReadGroups(JsonElement array)
-        {
-            if (array.ValueKind != JsonValueKind.Array || array.GetArrayLength() == 0)
-                throw Bad("groups", "must be a non-empty array of groups");
-            var groups = new MixerGroupDefinition[array.GetArrayLength()];
-            int i = 0;
-            foreach (var element in array.EnumerateArray())
+            var g = list[i];
+            string name = NameOf(g, "name");
+            if (Array.FindIndex(groups, 0, i, x => x.Name == name) >= 0)
+                throw g.Error("name", $"the group name \"{name}\" is used twice");
+            int parent = -1;
+            if (i == 0)
             {
-                string path = $"groups[{i}]";
-                var fields = Fields(element, path, "name", "parent", "volumeDb");
-                string name = NameOf(fields, "name", path + ".name");
-                if (Array.FindIndex(groups, 0, i, g => g.Name == name) >= 0)
-                    throw Bad(path + ".name", $"the group name \"{name}\" is used twice");
-                int parent = -1;
-                if (i == 0)
-                {
-                    if (fields.ContainsKey("parent"))
-                        throw Bad(path + ".parent", "the first group is the root and has no parent");
-                }
-                else
-                {
-                    string parentName = NameOf(fields, "parent", path + ".parent");
-                    parent = Array.FindIndex(groups, 0, i, g => g.Name == parentName);
-                    if (parent < 0)
-                        throw Bad(path + ".parent", $"\"{parentName}\" is not a group listed before this one");
-                }
-                float volume = fields.TryGetValue("volumeDb", out var v) ? Level(v, path + ".volumeDb") : 0f;
-                groups[i++] = new MixerGroupDefinition(name, parent, volume);
+                if (g.Has("parent"))
+                    throw g.Error("parent", "the first group is the root and has no parent");
             }
-            return groups;
-        }
-
-        private MixerSnapshotDefinition[] ReadSnapshots(JsonElement array, MixerGroupDefinition[] groups)
-        {
-            if (array.ValueKind != JsonValueKind.Array)
-                throw Bad("snapshots", "must be an array of snapshots");
-            var snapshots = new MixerSnapshotDefinition[array.GetArrayLength()];
-            int i = 0;
-            foreach (var element in array.EnumerateArray())
+            else
             {
-                string path = $"snapshots[{i}]";
-                var fields = Fields(element, path, "name", "volumesDb");
-                string name = NameOf(fields, "name", path + ".name");
-                if (Array.FindIndex(snapshots, 0, i, s => s.Name == name) >= 0)
-                    throw Bad(path + ".name", $"the snapshot name \"{name}\" is used twice");
-                float[] volumes = groups.Select(g => g.VolumeDb).ToArray();
-                if (fields.TryGetValue("volumesDb", out var levels))
-                {
-                    if (levels.ValueKind != JsonValueKind.Object)
-                        throw Bad(path + ".volumesDb", "must be an object of group names to levels in dB");
-                    var seen = new HashSet<string>();
-                    foreach (var level in levels.EnumerateObject())
-                    {
-                        string levelPath = $"{path}.volumesDb.{level.Name}";
-                        if (!seen.Add(level.Name))
-                            throw Bad(levelPath, "is given twice");
-                        int g = Array.FindIndex(groups, x => x.Name == level.Name);
-                        if (g < 0)
-                            throw Bad(levelPath, $"\"{level.Name}\" is not a group of this mixer");
-                        volumes[g] = Level(level.Value, levelPath);
-                    }
-                }
-                snapshots[i++] = new MixerSnapshotDefinition(name, volumes);
+                string parentName = NameOf(g, "parent");
+                parent = Array.FindIndex(groups, 0, i, x => x.Name == parentName);
+                if (parent < 0)
+                    throw g.Error("parent", $"\"{parentName}\" is not a group listed before this one");
             }
-            return snapshots;
+            float volume = g.TryGet("volumeDb", out var v) ? Level(v) : 0f;
+            groups[i] = new MixerGroupDefinition(name, parent, volume);
         }
-
-        private Dictionary<string, JsonElement> Fields(JsonElement obj, string path, params string[] allowed)
-        {
-            if (obj.ValueKind != JsonValueKind.Object)
-                throw Bad(path, "must be an object");
-            var fields = new Dictionary<string, JsonElement>();
-            foreach (var p in obj.EnumerateObject())
-            {
-                string fieldPath = path == "the root" ? p.Name : $"{path}.{p.Name}";
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                    throw Bad(fieldPath, $"unknown field (allowed: {string.Join(", ", allowed)})");
-                if (!fields.TryAdd(p.Name, p.Value))
-                    throw Bad(fieldPath, "is given twice");
-            }
-            return fields;
-        }
-
-        private JsonElement Require(Dictionary<string, JsonElement> fields, string key, string path) =>
-            fields.TryGetValue(key, out var v) ? v : throw Bad(path, "is missing");
-
-        private string NameOf(Dictionary<string, JsonElement> fields, string key, string path)
-        {
-            var v = Require(fields, key, path);
-            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                throw Bad(path, $"must be a non-empty string (found {Describe(v)})");
-            return v.GetString()!;
-        }
-
-        private float Level(JsonElement v, string path)
-        {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double db)
-                || db < Decibels.Silence || db > Decibels.Max)
-                throw Bad(path, $"must be a level in dB from {Decibels.Silence} to {Decibels.Max} (found {Describe(v)})");
-            return (float)db;
-        }
-
-        private static string Describe(JsonElement v) => v.ValueKind switch
-        {
-            JsonValueKind.String => $"\"{v.GetString()}\"",
-            JsonValueKind.Number => v.GetRawText(),
-            _ => v.ValueKind.ToString().ToLowerInvariant(),
-        };
-
-        private InvalidDataException Bad(string field, string problem) => new($"{source}: {field}: {problem}.");
+        return groups;
     }
+
+    private static MixerSnapshotDefinition[] ReadSnapshots(ContentObject mixer, MixerGroupDefinition[] groups)
+    {
+        var list = mixer.ObjectArray("snapshots", SnapshotFields, required: true);
+        var snapshots = new MixerSnapshotDefinition[list.Count];
+        for (int i = 0; i < snapshots.Length; i++)
+        {
+            var s = list[i];
+            string name = NameOf(s, "name");
+            if (Array.FindIndex(snapshots, 0, i, x => x.Name == name) >= 0)
+                throw s.Error("name", $"the snapshot name \"{name}\" is used twice");
+            float[] volumes = groups.Select(g => g.VolumeDb).ToArray();
+            if (s.TryGet("volumesDb", out var levels))
+            {
+                if (levels.Kind != JsonValueKind.Object)
+                    throw levels.Error("must be an object of group names to levels in dB");
+                foreach (var (groupName, level) in levels.Members())
+                {
+                    int g = Array.FindIndex(groups, x => x.Name == groupName);
+                    if (g < 0)
+                        throw level.Error($"\"{groupName}\" is not a group of this mixer");
+                    volumes[g] = Level(level);
+                }
+            }
+            snapshots[i] = new MixerSnapshotDefinition(name, volumes);
+        }
+        return snapshots;
+    }
+
+    private static string NameOf(ContentObject o, string field)
+    {
+        string name = o.RequiredString(field);
+        return string.IsNullOrWhiteSpace(name)
+            ? throw o.Error(field, $"must be a non-empty string (found \"{name}\")")
+            : name;
+    }
+
+    private static float Level(ContentNode v) =>
+        v.TryGetNumber(out double db) && db >= Decibels.Silence && db <= Decibels.Max
+            ? (float)db
+            : throw v.Error($"must be a level in dB from {Decibels.Silence} to {Decibels.Max} (found {v.Describe()})");
 }

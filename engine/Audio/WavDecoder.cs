@@ -1,12 +1,13 @@
 using System.Buffers.Binary;
+using Engine.Content;
 
 namespace Engine.Audio;
 
 /// <summary>
 /// Reads RIFF/WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32-bit float, mono or stereo,
 /// any rate from 1000 to 384000 Hz, plain or extensible format headers. Chunks other than "fmt "
-/// and "data" are skipped. Anything else, or a header that contradicts itself, is rejected with an
-/// <see cref="InvalidDataException"/> whose message starts with the file's name.
+/// and "data" are skipped. Anything else, or a header that contradicts itself, is rejected with a
+/// <see cref="ContentException"/> naming the file.
 /// </summary>
 public static class WavDecoder
 {
@@ -24,7 +25,7 @@ public static class WavDecoder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{path}: cannot read the audio file ({e.Message}).", e);
+            throw new ContentException(path, "", $"cannot read the audio file ({e.Message})", e);
         }
         return Decode(bytes, Path.GetFileNameWithoutExtension(path), path);
     }
@@ -170,6 +171,5 @@ public static class WavDecoder
         return new string(c);
     }
 
-    private static InvalidDataException Bad(string source, string problem) =>
-        new($"{source}: {problem}.");
+    private static ContentException Bad(string source, string problem) => new(source, "", problem);
 }

@@ -8,29 +8,21 @@ internal static class AssetLoaders
     public static void RegisterEngineAssets(EngineHost host)
     {
         host.Content.RegisterLoader<Texture2D>(".png", (file, _) => Texture2D.LoadPng(file));
-        host.Content.RegisterLoader<UI.Font>(".ttf", (file, _) => UI.Font.Load(file));
+        host.Content.RegisterLoader<UI.Font>(".ttf", (file, path) => UI.Font.Load(file, path, host.Content));
+        host.Content.RegisterLoader<UI.Font>(".otf", (file, path) => UI.Font.Load(file, path, host.Content));
+        host.Content.RegisterLoader<UI.FontSettings>(UI.Font.SettingsExtension, (file, _) => UI.FontSettings.Load(file, host.Content));
+        host.Content.RegisterLoader<DataAsset>(DataAssetReader.Extension, (file, _) => DataAssetReader.Read(host, file));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>
     public static T ReadJsonAsset<T>(EngineHost host, string file) where T : class, new()
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(file, "", $"not valid JSON ({ex.Message})", ex);
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new ContentException(file, "", "expected an object");
-            var asset = new T();
-            new ValueReader(host, file, _ => null).SetMembers(asset, doc.RootElement, typeof(T).Name);
-            return asset;
-        }
+        using var doc = ContentJson.ReadDocument(file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new ContentException(file, "", "expected an object");
+        var asset = new T();
+        new ValueReader(host, file, _ => null).SetMembers(asset, doc.RootElement, typeof(T).Name);
+        return asset;
     }
 }
 

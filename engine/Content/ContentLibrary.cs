@@ -60,12 +60,20 @@ public sealed class ContentLibrary
         }
         foreach (var (loaderType, ext, load) in _loaders)
         {
-            if (!type.IsAssignableFrom(loaderType) && !(typeof(Component).IsAssignableFrom(type) && loaderType == typeof(GameObject)))
+            // A data asset's file names its kind, so one loader serves every kind derived from it.
+            bool dataAsset = loaderType == typeof(DataAsset) && typeof(DataAsset).IsAssignableFrom(type);
+            if (!dataAsset && !type.IsAssignableFrom(loaderType) && !(typeof(Component).IsAssignableFrom(type) && loaderType == typeof(GameObject)))
                 continue;
             var file = Path.Combine(ResourcesRoot, path + ext);
             if (!File.Exists(file) || ClaimedByLongerExtension(path + ext, ext))
                 continue;
-            object result = load(file, path);
+            object result = dataAsset && _cache.TryGetValue((typeof(DataAsset), path), out var shared) ? shared : load(file, path);
+            if (dataAsset)
+            {
+                if (!type.IsInstanceOfType(result))
+                    throw new ContentException(file, "type", $"holds a {result.GetType().Name}, where a {type.Name} is wanted");
+                _cache[(typeof(DataAsset), path)] = result;
+            }
             if (result is Asset asset)
                 asset.ResourcePath = path;
             if (typeof(Component).IsAssignableFrom(type) && result is GameObject go)
@@ -97,7 +105,7 @@ public sealed class ContentLibrary
                 if (Load(loader.Type, path) is null)
                     failures.Add($"{file}: nothing loaded");
             }
-            catch (Exception ex) when (ex is ContentException or InvalidDataException or IOException or FormatException)
+            catch (Exception ex) when (ex is ContentException or IOException)
             {
                 failures.Add(ex.Message);
             }

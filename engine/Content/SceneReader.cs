@@ -69,21 +69,7 @@ internal sealed class SceneReader
         return roots;
     }
 
-    private JsonDocument Parse()
-    {
-        try
-        {
-            return JsonDocument.Parse(File.ReadAllText(_file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentException(_file, "", $"not valid JSON ({ex.Message})", ex);
-        }
-        catch (IOException ex)
-        {
-            throw new ContentException(_file, "", $"cannot be read ({ex.Message})", ex);
-        }
-    }
+    private JsonDocument Parse() => ContentJson.ReadDocument(_file);
 
     private GameObject BuildObject(JsonElement e, Transform? parent, string path)
     {

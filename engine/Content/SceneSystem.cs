@@ -35,7 +35,11 @@ public sealed class SceneSystem
 
     public IReadOnlyList<Scene> LoadedScenes => _host.World.Scenes;
 
-    public bool IsSceneInBuild(string name) => File.Exists(_host.Content.ScenePath(name));
+    /// <summary>True when <paramref name="name"/> is one of the scene names of the content folder
+    /// (<see cref="ContentLibrary.SceneNames"/>); a path is never a scene name.</summary>
+    public bool IsSceneInBuild(string name) =>
+        !string.IsNullOrEmpty(name) && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != ".."
+        && File.Exists(_host.Content.ScenePath(name));
 
     public SceneOperation LoadScene(string name, LoadSceneMode mode)
     {

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Engine.Content;
 
 /// <summary>
-/// Component types by short or full name across the loaded assemblies. The index is built once
+/// Component and data-asset types by short or full name across the loaded assemblies. The index is built once
 /// from every assembly that can hold components (the engine and those referencing it) and built
 /// again only when more assemblies have been loaded since.
 /// </summary>
@@ -11,6 +11,7 @@ internal static class TypeIndex
 {
     private static readonly object s_gate = new();
     private static Dictionary<string, List<Type>> s_byName = new(StringComparer.Ordinal);
+    private static Dictionary<string, List<Type>> s_dataAssets = new(StringComparer.Ordinal);
     private static int s_indexedAssemblyCount = -1;
     private static bool s_referencesLoaded;
 
@@ -43,6 +44,24 @@ internal static class TypeIndex
         };
     }
 
+    /// <summary>Finds a concrete data-asset type; a short name must be unambiguous.</summary>
+    public static Type ResolveDataAsset(string name, string file, string field)
+    {
+        List<Type>? matches;
+        lock (s_gate)
+        {
+            EnsureIndex();
+            s_dataAssets.TryGetValue(name, out matches);
+        }
+        return matches switch
+        {
+            [var only] => only,
+            { Count: > 1 } => throw new ContentException(file, field,
+                $"data asset type '{name}' is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); use the full name"),
+            _ => throw new ContentException(file, field, $"unknown data asset type '{name}'"),
+        };
+    }
+
     private static void EnsureIndex()
     {
         if (!s_referencesLoaded)
@@ -55,6 +74,7 @@ internal static class TypeIndex
         if (loaded.Length == s_indexedAssemblyCount)
             return;
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var dataAssets = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var engine = typeof(Component).Assembly;
         foreach (var asm in loaded)
         {
@@ -62,14 +82,19 @@ internal static class TypeIndex
                 continue;
             foreach (var t in TypesOf(asm))
             {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t))
+                var into = t.IsAbstract ? null
+                    : typeof(Component).IsAssignableFrom(t) ? index
+                    : typeof(DataAsset).IsAssignableFrom(t) ? dataAssets
+                    : null;
+                if (into is null)
                     continue;
-                Add(index, t.Name, t);
+                Add(into, t.Name, t);
                 if (t.FullName is { } full && full != t.Name)
-                    Add(index, full, t);
+                    Add(into, full, t);
             }
         }
         s_byName = index;
+        s_dataAssets = dataAssets;
         s_indexedAssemblyCount = loaded.Length;
     }
 

@@ -110,6 +110,8 @@ internal sealed class ValueReader
         }
         if (t == typeof(Color))
             return ReadColor(e, field);
+        if (t == typeof(Animation.AnimationCurve))
+            return e.ValueKind == JsonValueKind.Null ? null : Animation.AnimationCurveJson.Read(new ContentNode(e, _file, field));
         if (t == typeof(Rect))
         {
             var r = Numbers(e, 4, field);
@@ -233,7 +235,7 @@ internal sealed class ValueReader
             {
                 throw;
             }
-            catch (Exception ex) when (ex is IOException or ArgumentException or InvalidDataException)
+            catch (Exception ex) when (ex is IOException or ArgumentException)
             {
                 throw Error(field, $"resource '{path}' cannot be loaded: {ex.Message}");
             }

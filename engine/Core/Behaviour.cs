@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledRaised;
     internal long EnableFrame;
-    internal readonly int[] ListSlots = [-1, -1, -1, -1];
+    internal readonly int[] ListSlots = [-1, -1, -1, -1, -1];
 
     /// <summary>An enabled behaviour on an active object receives call-ins. Disabling raises
     /// <see cref="OnDisable"/>; running routines keep running.</summary>
@@ -79,6 +79,11 @@ public abstract class Behaviour : Component
 
     /// <summary>When the object's parent changes.</summary>
     protected internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>While the debug view is on (F4 in the window), once per drawn frame before the
+    /// frame is drawn: request lines and spheres through <see cref="Gizmos"/>. Never called when
+    /// the view is off or without a window. Draw only; do not change the scene here.</summary>
+    protected internal virtual void OnDrawGizmos() { }
 
     /// <summary>Starts a timed routine. It runs to its first yield at once, then resumes once
     /// per frame after the per-frame call-ins. It ends when it finishes, is stopped, or when this

@@ -11,6 +11,7 @@ internal enum CallIns
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    DrawGizmos = 8,
 }
 
 internal static class CallInMask
@@ -28,6 +29,8 @@ internal static class CallInMask
             mask |= CallIns.LateUpdate;
         if (Overrides(type, nameof(Behaviour.FixedUpdate)))
             mask |= CallIns.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.OnDrawGizmos)))
+            mask |= CallIns.DrawGizmos;
         return mask;
     }
 

@@ -4,34 +4,113 @@ namespace Engine;
 public interface IInputSource
 {
     /// <summary>Called once at the start of each frame; returns whether the primary pointer is
-    /// held and where it is, in pixels with the origin at the bottom-left.</summary>
+    /// held and where it is, in pixels with the origin at the bottom-left, and the presses and
+    /// releases since the previous call.</summary>
     PointerSample Sample(long frame);
 }
 
-public readonly record struct PointerSample(bool Held, Vector2 Position);
+/// <summary>One press (<see cref="Down"/>) or release of the primary pointer, at a screen point
+/// in pixels (origin bottom-left).</summary>
+public readonly record struct PointerEdge(bool Down, Vector2 Position);
 
-/// <summary>A source that holds whatever was last set; tests drive input through it.</summary>
+/// <summary>
+/// The primary pointer at the start of a frame. <see cref="Edges"/> lists the presses and
+/// releases since the previous sample, oldest first, so a press and release that both fall
+/// between two frames (a quick click, a touchpad tap) still count; when it is null or empty, a
+/// change of <see cref="Held"/> stands for the one edge. The list is read during the call to
+/// <see cref="InputState"/> only, so a source may reuse it.
+/// </summary>
+public readonly record struct PointerSample(bool Held, Vector2 Position)
+{
+    public IReadOnlyList<PointerEdge>? Edges { get; init; }
+}
+
+/// <summary>A source that holds whatever was last set; tests drive input through it.
+/// <see cref="Press"/>, <see cref="Release"/> and <see cref="Click"/> queue edges for the next
+/// frame, so several may fall into one frame.</summary>
 public sealed class ManualInput : IInputSource
 {
+    private readonly List<PointerEdge> _queued = new();
+    private readonly List<PointerEdge> _handed = new();
+
     public bool Held { get; set; }
 
     public Vector2 Position { get; set; }
 
-    public PointerSample Sample(long frame) => new(Held, Position);
+    /// <summary>The pointer goes down at <paramref name="at"/> before the next frame.</summary>
+    public void Press(Vector2 at)
+    {
+        Position = at;
+        Held = true;
+        _queued.Add(new PointerEdge(true, at));
+    }
+
+    /// <summary>The pointer comes up where it is before the next frame.</summary>
+    public void Release()
+    {
+        Held = false;
+        _queued.Add(new PointerEdge(false, Position));
+    }
+
+    /// <summary>A press and a release at <paramref name="at"/>, both before the next frame.</summary>
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
+
+    public PointerSample Sample(long frame)
+    {
+        _handed.Clear();
+        _handed.AddRange(_queued);
+        _queued.Clear();
+        return new PointerSample(Held, Position) { Edges = _handed };
+    }
 }
 
 /// <summary>The primary pointer as sampled at the start of the current frame.</summary>
 public sealed class InputState
 {
+    private readonly List<PointerEdge> _edges = new();
+
     public bool Held { get; private set; }
+
+    /// <summary>The pointer went down at least once since the previous frame.</summary>
     public bool WentDown { get; private set; }
+
+    /// <summary>The pointer came up at least once since the previous frame.</summary>
     public bool WentUp { get; private set; }
+
     public Vector2 Position { get; private set; }
+
+    /// <summary>This frame's presses and releases, oldest first; they alternate, starting from
+    /// the previous frame's state and ending in <see cref="Held"/>.</summary>
+    public IReadOnlyList<PointerEdge> Edges => _edges;
 
     internal void Apply(PointerSample s)
     {
-        WentDown = s.Held && !Held;
-        WentUp = !s.Held && Held;
+        _edges.Clear();
+        bool held = Held;
+        if (s.Edges is { } edges)
+        {
+            foreach (var e in edges)
+            {
+                // An edge that repeats the state it starts from (a source that lost one) is dropped.
+                if (e.Down == held)
+                    continue;
+                _edges.Add(e);
+                held = e.Down;
+            }
+        }
+        if (held != s.Held)
+            _edges.Add(new PointerEdge(s.Held, s.Position));
+        WentDown = false;
+        WentUp = false;
+        foreach (var e in _edges)
+        {
+            WentDown |= e.Down;
+            WentUp |= !e.Down;
+        }
         Held = s.Held;
         Position = s.Position;
     }
@@ -43,11 +122,18 @@ public static class Input
     private static InputState S => EngineHost.Require().Input;
 
     public static bool PointerHeld => S.Held;
+
+    /// <summary>The pointer went down since the previous frame (it may be up again already: a quick click).</summary>
     public static bool PointerDown => S.WentDown;
+
+    /// <summary>The pointer came up since the previous frame (it may be down again already).</summary>
     public static bool PointerUp => S.WentUp;
 
     /// <summary>Pixels, origin at the bottom-left of the screen.</summary>
     public static Vector2 PointerPosition => S.Position;
+
+    /// <summary>This frame's presses and releases in the order they happened.</summary>
+    public static IReadOnlyList<PointerEdge> PointerEdges => S.Edges;
 
     /// <summary>Button 0 is the primary pointer; others are never held.</summary>
     public static bool GetMouseButton(int button) => button == 0 && S.Held;

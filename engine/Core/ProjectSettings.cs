@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Engine.Content;
 
 namespace Engine;
 
@@ -52,60 +52,52 @@ public sealed class ProjectSettings
     public void DefineTag(string tag) => _tags.Add(tag);
 
     /// <summary>Reads {"layers": {"8": "Plane", ...}, "tags": ["MainCamera", ...],
-    /// "layerCollisionsOff": [["Humanoid", "Humanoid"], ...]}. Unknown members or malformed values
-    /// fail with the file named.</summary>
+    /// "layerCollisionsOff": [["Humanoid", "Humanoid"], ...]}; no file gives the built-in names.
+    /// An unknown member or a malformed value is a <see cref="ContentException"/> naming the file
+    /// and the field.</summary>
     public static ProjectSettings Load(string path)
     {
         var settings = new ProjectSettings();
-        if (!File.Exists(path))
-            return settings;
-        JsonElement? pairs = null;
-        try
+        return File.Exists(path) ? ContentJson.ReadFile(path, settings.Read) : settings;
+    }
+
+    private ProjectSettings Read(ContentNode root)
+    {
+        var o = root.AsObject("layers", "tags", "layerCollisionsOff");
+        if (o.TryGet("layers", out var layers))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var member in doc.RootElement.EnumerateObject())
+            foreach (var (key, name) in layers.Members())
             {
-                switch (member.Name)
-                {
-                    case "layers":
-                        foreach (var l in member.Value.EnumerateObject())
-                        {
-                            if (!int.TryParse(l.Name, out int index))
-                                throw new FormatException($"layer key '{l.Name}' is not a number");
-                            settings.DefineLayer(index, l.Value.GetString() ?? throw new FormatException($"layer {index} has no name"));
-                        }
-                        break;
-                    case "tags":
-                        foreach (var t in member.Value.EnumerateArray())
-                            settings.DefineTag(t.GetString() ?? throw new FormatException("a tag is not a string"));
-                        break;
-                    case "layerCollisionsOff":
-                        pairs = member.Value.Clone();
-                        break;
-                    default:
-                        throw new FormatException($"unknown member '{member.Name}'");
-                }
-            }
-            // Pairs name layers, so they are read once every layer is known.
-            if (pairs is { } list)
-            {
-                foreach (var pair in list.EnumerateArray())
-                {
-                    var names = pair.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
-                    if (names.Length != 2)
-                        throw new FormatException("a layer pair names two layers");
-                    int a = settings.NameToLayer(names[0]), b = settings.NameToLayer(names[1]);
-                    if (a < 0 || b < 0)
-                        throw new FormatException($"layer pair [{names[0]}, {names[1]}] names an unknown layer");
-                    settings._layerCollisionsOff.Add((a, b));
-                }
+                if (!int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)
+                    || index > 31)
+                    throw name.Error("a layer is numbered 0 to 31");
+                DefineLayer(index, name.AsString());
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentOutOfRangeException)
+        if (o.TryGet("tags", out var tags))
         {
-            throw new Content.ContentException(path, "", ex.Message, ex);
+            foreach (var tag in tags.Items())
+                DefineTag(tag.AsString());
         }
-        return settings;
+        // Pairs name layers, so they are read once every layer is known.
+        if (o.TryGet("layerCollisionsOff", out var pairs))
+        {
+            foreach (var pair in pairs.Items())
+            {
+                var names = pair.Items();
+                if (names.Count != 2)
+                    throw pair.Error("a layer pair names two layers");
+                _layerCollisionsOff.Add((Layer(names[0]), Layer(names[1])));
+            }
+        }
+        return this;
+    }
+
+    private int Layer(ContentNode name)
+    {
+        string text = name.AsString();
+        int layer = NameToLayer(text);
+        return layer >= 0 ? layer : throw name.Error($"\"{text}\" is not a layer");
     }
 }
 

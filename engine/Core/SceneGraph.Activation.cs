@@ -103,6 +103,8 @@ internal sealed partial class SceneGraph
             LateUpdaters.Add(b);
         if ((mask & CallIns.FixedUpdate) != 0)
             FixedUpdaters.Add(b);
+        if ((mask & CallIns.DrawGizmos) != 0)
+            GizmoDrawers.Add(b);
         if (!b.Started)
             Starters.Add(b);
         Invoke(b, static x => x.OnEnable());
@@ -115,6 +117,7 @@ internal sealed partial class SceneGraph
         LateUpdaters.Remove(b);
         FixedUpdaters.Remove(b);
         Starters.Remove(b);
+        GizmoDrawers.Remove(b);
         Invoke(b, static x => x.OnDisable());
         b.EngineDisable();
     }

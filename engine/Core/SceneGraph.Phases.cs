@@ -2,7 +2,7 @@ namespace Engine;
 
 internal sealed partial class SceneGraph
 {
-    private Action<Behaviour>? _startOne, _updateOne, _lateUpdateOne, _fixedUpdateOne;
+    private Action<Behaviour>? _startOne, _updateOne, _lateUpdateOne, _fixedUpdateOne, _drawGizmosOne;
     private long _phaseFrame;
 
     public void RunFixedUpdate() => FixedUpdaters.ForEach(_fixedUpdateOne ??= FixedUpdateOne);
@@ -12,10 +12,14 @@ internal sealed partial class SceneGraph
     {
         _phaseFrame = Host.Time.FrameCount;
         Starters.ForEach(_startOne ??= StartOne);
+        Host.Time.UpdatePassFrame = Host.Time.FrameCount;
         Updaters.ForEach(_updateOne ??= UpdateOne);
     }
 
     public void RunLateUpdate() => LateUpdaters.ForEach(_lateUpdateOne ??= LateUpdateOne);
+
+    /// <summary>The debug view's requests of every enabled behaviour that draws one.</summary>
+    public void RunDrawGizmos() => GizmoDrawers.ForEach(_drawGizmosOne ??= DrawGizmosOne);
 
     private void StartOne(Behaviour b)
     {
@@ -37,6 +41,8 @@ internal sealed partial class SceneGraph
         if (b.Started)
             Invoke(b, static x => x.LateUpdate());
     }
+
+    private void DrawGizmosOne(Behaviour b) => Invoke(b, static x => x.OnDrawGizmos());
 
     private void FixedUpdateOne(Behaviour b)
     {

@@ -17,6 +17,7 @@ internal sealed partial class SceneGraph
     internal readonly BehaviourList LateUpdaters = new(1);
     internal readonly BehaviourList FixedUpdaters = new(2);
     internal readonly BehaviourList Starters = new(3);
+    internal readonly BehaviourList GizmoDrawers = new(4);
 
     public SceneGraph(EngineHost host, ProjectSettings settings)
     {

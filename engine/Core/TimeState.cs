@@ -18,6 +18,9 @@ public sealed class TimeState
     internal double SceneStartGameTime;
     internal double FixedAccumulator;
 
+    /// <summary>The frame whose per-frame update call-ins have begun (after its first-frame ones).</summary>
+    internal long UpdatePassFrame = -1;
+
     public long FrameCount { get; internal set; }
 
     /// <summary>Scaled seconds of this frame (the fixed step while fixed call-ins run).</summary>
@@ -37,6 +40,10 @@ public sealed class TimeState
     public float SceneTime => (float)(GameTimeExact - SceneStartGameTime);
 
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>True from the first per-frame update call-in of this frame until the next frame
+    /// begins; work started then has already had this frame's time.</summary>
+    public bool UpdatePassBegun => UpdatePassFrame == FrameCount;
 
     /// <summary>Longest game time one frame may feed to the fixed steps, so a slow frame does not
     /// spiral into ever more physics.</summary>
@@ -60,6 +67,11 @@ public static class Time
 
     public static float RealTime => T.RealTime;
     public static long FrameCount => T.FrameCount;
+
+    /// <summary>True from the first per-frame update call-in of this frame until the next frame
+    /// begins (during the later update call-ins, routines, late update and between frames): a
+    /// movement started then has already had this frame's time and should advance from the next.</summary>
+    public static bool UpdatePassBegun => T.UpdatePassBegun;
 
     public static float TimeScale
     {

@@ -26,21 +26,35 @@ public sealed partial class EngineHost : IDisposable
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
             () => Time.FrameCount);
-        ContentRoot = ContentLocator.Find(options.ContentRoot);
-        Engine.Content.TypeIndex.Include(options.ContentAssemblies);
-        Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
-        Random = new RandomSource(options.Seed);
-        Screen = new ScreenState();
-        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
-        Input = new InputState();
-        _inputSource = options.Input ?? new ManualInput();
-        s_current = this;
-        World = new SceneGraph(this, Settings);
-        Content = new ContentLibrary(this, ContentRoot);
-        Scenes = new SceneSystem(this);
-        Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
-        Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
-        Subsystems = new EngineSubsystems(this);
+        try
+        {
+            ContentRoot = ContentLocator.Find(options.ContentRoot);
+            Engine.Content.TypeIndex.Include(options.ContentAssemblies);
+            Settings = ProjectSettings.Load(Path.Combine(ContentRoot, "ProjectSettings.json"));
+            Random = new RandomSource(options.Seed);
+            Screen = new ScreenState();
+            Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+            Input = new InputState();
+            _inputSource = options.Input ?? new ManualInput();
+            s_current = this;
+            World = new SceneGraph(this, Settings);
+            Content = new ContentLibrary(this, ContentRoot);
+            Scenes = new SceneSystem(this);
+            Prefs = new Platform.PreferenceStore(options.DataDirectory, Log.Warning);
+            Renderer = options.Renderer?.Invoke(this) ?? new NullRenderBackend();
+            Subsystems = new EngineSubsystems(this);
+        }
+        catch
+        {
+            // A start-up fault (a broken settings or mixer file, say) leaves no half-made engine
+            // current and no file open, so the caller can report it and a mended engine can start.
+            if (s_current == this)
+                s_current = null;
+            Renderer?.Dispose();
+            Prefs?.Dispose();
+            Log.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The running engine, or null when none is.</summary>
@@ -61,6 +75,9 @@ public sealed partial class EngineHost : IDisposable
     public ContentLibrary Content { get; }
     public SceneSystem Scenes { get; }
     public IRenderBackend Renderer { get; }
+
+    /// <summary>The debug view of lines and spheres behaviours ask for (F4 in the window).</summary>
+    public DebugDraw DebugDraw { get; } = new();
     public Platform.PreferenceStore Prefs { get; }
     internal SceneGraph World { get; }
     internal EngineSubsystems Subsystems { get; }
@@ -69,6 +86,10 @@ public sealed partial class EngineHost : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
     public bool IsQuitting { get; private set; }
+
+    /// <summary>True once an engine of this process began to quit, until <see cref="Reset"/>;
+    /// class-level state that must stop creating things from then on reads it.</summary>
+    public static bool QuitHasBegun { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
 
@@ -155,7 +176,8 @@ public sealed partial class EngineHost : IDisposable
     {
         if (Renderer is NullRenderBackend)
             return;
-        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset));
+        DebugDraw.Gather(World);
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
@@ -177,6 +199,7 @@ public sealed partial class EngineHost : IDisposable
         if (_disposed || IsQuitting)
             return;
         IsQuitting = true;
+        QuitHasBegun = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
@@ -205,6 +228,7 @@ public sealed partial class EngineHost : IDisposable
     {
         s_current?.Dispose();
         s_current = null;
+        QuitHasBegun = false;
         StaticState.ResetAll();
     }
 }

@@ -19,6 +19,8 @@ internal sealed class EngineSubsystems : IDisposable
         global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
         Android = new Platform.AndroidBridge(HapticFeedback);
+        Analytics = new Platform.AnalyticsService(host.Log);
+        Social = new Platform.SocialService(host.Log);
         Physics = new Physics.PhysicsSystem(host);
         Navigation = new Navigation.NavigationSystem();
         UI = new UI.UISystem(host, UIDraw);
@@ -30,6 +32,11 @@ internal sealed class EngineSubsystems : IDisposable
 
     /// <summary>The desktop stand-in for the device's Java classes, permissions and facts.</summary>
     public Platform.AndroidBridge Android { get; }
+
+    /// <summary>The desktop stand-ins for the analytics and social-network services.</summary>
+    public Platform.AnalyticsService Analytics { get; }
+
+    public Platform.SocialService Social { get; }
 
     /// <summary>The view's haptic feedback; the render back end shows it as a nudge.</summary>
     public Platform.HapticFeedback HapticFeedback { get; }

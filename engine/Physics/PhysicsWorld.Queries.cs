@@ -24,14 +24,16 @@ public sealed partial class PhysicsWorld
         TriggerInteraction triggers = TriggerInteraction.Ignore)
     {
         ThrowIfDisposed();
-        if (float.IsNaN(maxDistance) || maxDistance < 0f)
+        hit = default;
+        // A ray built from a non-finite point (a pointer or script gone wrong) meets nothing,
+        // rather than failing every frame it is cast.
+        if (!IsFinite(ray.Origin) || !IsFinite(ray.Direction) || float.IsNaN(maxDistance))
+            return false;
+        if (maxDistance < 0f)
             throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be zero or more (infinity for no limit).");
-        RequireFinite(ray.Origin, "ray");
-        RequireFinite(ray.Direction, "ray");
         if (ray.Direction.LengthSquared() < 0.5f)
             throw new ArgumentException("The ray has no direction; build it from a non-zero vector.", nameof(ray));
 
-        hit = default;
         if (maxDistance == 0f || layerMask == 0)
             return false;
 
@@ -49,6 +51,8 @@ public sealed partial class PhysicsWorld
         hit = new PhysicsRaycastHit(owned.Owner, ray.GetPoint(lambda), Vector3.Normalize(normal.ToNumerics()), lambda);
         return true;
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>
     /// Whether two convex colliders, put at the given poses of their objects (their own centre,

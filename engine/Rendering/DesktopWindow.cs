@@ -13,6 +13,7 @@ public sealed class DisplayUnavailableException : Exception
 public enum DesktopKey
 {
     F3,
+    F4,
     F12,
     Escape,
 }

@@ -29,11 +29,12 @@ public sealed class NullRenderBackend : IRenderBackend
 /// subsystem. Valid for the one <see cref="IRenderBackend.Render"/> call it is handed to.</summary>
 public readonly struct RenderContext
 {
-    internal RenderContext(RenderRegistry registry, UI.UIDrawList ui, Vector2 nudge)
+    internal RenderContext(RenderRegistry registry, UI.UIDrawList ui, Vector2 nudge, IReadOnlyList<DebugLine> debugLines)
     {
         Registry = registry;
         UI = ui;
         Nudge = nudge;
+        DebugLines = debugLines;
     }
 
     /// <summary>Enabled cameras, lights, mesh renderers, particle bursts and lines.</summary>
@@ -44,4 +45,7 @@ public readonly struct RenderContext
 
     /// <summary>Pixels the whole picture is shifted by this frame (the haptic nudge).</summary>
     public Vector2 Nudge { get; }
+
+    /// <summary>The debug view's lines (world space), drawn over the scene; empty while it is off.</summary>
+    public IReadOnlyList<DebugLine> DebugLines { get; }
 }

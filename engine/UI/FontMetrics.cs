@@ -14,11 +14,16 @@ public sealed class FontMetrics
     /// <summary>The pixel height the drawer rasterises glyphs at; advances are whole pixels there.</summary>
     public const int AtlasSize = 64;
 
-    /// <summary>First and one past the last code point the drawer loads; others draw as '?'.</summary>
+    /// <summary>First and one past the last code point the drawer always loads; others it loads
+    /// when a text first shows them.</summary>
     public const int FirstCodepoint = 32;
     public const int EndCodepoint = 256;
 
     private readonly float[] _advance = new float[EndCodepoint - FirstCodepoint];
+    private readonly bool[] _has = new bool[EndCodepoint - FirstCodepoint];
+
+    // Advances of the code points beyond Latin-1 that the face maps to a glyph.
+    private readonly Dictionary<int, float> _beyond = new();
 
     private FontMetrics(string file, float ascent, float descent, float lineGap)
     {
@@ -39,15 +44,28 @@ public sealed class FontMetrics
     /// <summary>Extra gap between lines as a fraction of the pixel height.</summary>
     public float LineGap { get; }
 
-    /// <summary>Advance of <paramref name="c"/> at pixel height 1; characters the drawer does
-    /// not load measure as '?'.</summary>
-    public float Advance(char c)
+    /// <summary>Advance of <paramref name="c"/> at pixel height 1; a character the face has no
+    /// glyph for measures as '?'.</summary>
+    public float Advance(char c) => Advance((int)c);
+
+    /// <inheritdoc cref="Advance(char)"/>
+    public float Advance(int codepoint)
     {
-        int i = c - FirstCodepoint;
-        if ((uint)i >= (uint)_advance.Length)
-            i = '?' - FirstCodepoint;
-        return _advance[i];
+        int i = codepoint - FirstCodepoint;
+        if ((uint)i < (uint)_advance.Length)
+            return _has[i] ? _advance[i] : _advance['?' - FirstCodepoint];
+        return _beyond.TryGetValue(codepoint, out float a) ? a : _advance['?' - FirstCodepoint];
     }
+
+    /// <summary>Whether the face maps <paramref name="codepoint"/> to a glyph of its own.</summary>
+    public bool Has(int codepoint)
+    {
+        int i = codepoint - FirstCodepoint;
+        return (uint)i < (uint)_has.Length ? _has[i] : _beyond.ContainsKey(codepoint);
+    }
+
+    /// <summary>How many code points the face has glyphs for.</summary>
+    public int CodepointCount => _beyond.Count + _has.Count(h => h);
 
     /// <summary>Width of <paramref name="text"/> at pixel height <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
@@ -58,18 +76,27 @@ public sealed class FontMetrics
         return w * size;
     }
 
-    /// <summary>Reads a .ttf file; throws <see cref="InvalidDataException"/> with the reason
-    /// when it is not a TrueType font this reader understands.</summary>
+    /// <summary>Reads a .ttf file; throws <see cref="Content.ContentException"/> naming the file
+    /// (and the table at fault) when it cannot be read or is not a TrueType font this reader
+    /// understands.</summary>
     public static FontMetrics Read(string file)
     {
-        var data = System.IO.File.ReadAllBytes(file);
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new Content.ContentException(file, "", $"cannot be read ({ex.Message})", ex);
+        }
         try
         {
             return Parse(data, file);
         }
         catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            throw new InvalidDataException($"Font '{file}' is truncated or damaged.", ex);
+            throw new Content.ContentException(file, "", "is truncated or damaged", ex);
         }
     }
 
@@ -93,7 +120,7 @@ public sealed class FontMetrics
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || maxp < 0)
-            throw new InvalidDataException($"Font '{file}' lacks one of the head, hhea, hmtx, cmap and maxp tables.");
+            throw new Content.ContentException(file, "", "lacks one of the head, hhea, hmtx, cmap and maxp tables");
 
         int ascender = I16(span, hhea + 4);
         int descender = I16(span, hhea + 6);
@@ -102,18 +129,24 @@ public sealed class FontMetrics
         int numGlyphs = U16(span, maxp + 4);
         float height = ascender - descender;
         if (height <= 0f || hMetrics == 0)
-            throw new InvalidDataException($"Font '{file}' has no usable vertical metrics.");
+            throw new Content.ContentException(file, "hhea", "has no usable vertical metrics");
 
         var metrics = new FontMetrics(file, ascender / height, -descender / height, lineGap / height);
         var lookup = CmapLookup.Find(span, cmap, file);
         float scale = AtlasSize / height;
+        float AdvanceOf(int glyph) => MathF.Floor(U16(data, hmtx + 4 * Math.Min(glyph, hMetrics - 1)) * scale) / AtlasSize;
         for (int c = FirstCodepoint; c < EndCodepoint; c++)
         {
             int glyph = lookup.Glyph(span, c);
             if (glyph >= numGlyphs)
                 glyph = 0;
-            int advance = U16(span, hmtx + 4 * Math.Min(glyph, hMetrics - 1));
-            metrics._advance[c - FirstCodepoint] = MathF.Floor(advance * scale) / AtlasSize;
+            metrics._advance[c - FirstCodepoint] = AdvanceOf(glyph);
+            metrics._has[c - FirstCodepoint] = glyph != 0;
+        }
+        foreach (var (c, glyph) in lookup.Mapped(span))
+        {
+            if (c >= EndCodepoint && glyph != 0 && glyph < numGlyphs)
+                metrics._beyond[c] = AdvanceOf(glyph);
         }
         return metrics;
     }
@@ -155,11 +188,49 @@ public sealed class FontMetrics
                 }
             }
             if (best < 0)
-                throw new InvalidDataException($"Font '{file}' has no Unicode character map this reader understands (format 4 or 12).");
+                throw new Content.ContentException(file, "cmap", "has no Unicode character map this reader understands (format 4 or 12)");
             return new CmapLookup(best, U16(s, best));
         }
 
         public int Glyph(ReadOnlySpan<byte> s, int c) => _format == 12 ? Format12(s, c) : Format4(s, c);
+
+        /// <summary>Every code point the subtable maps, with its glyph.</summary>
+        public List<(int Codepoint, int Glyph)> Mapped(ReadOnlySpan<byte> s)
+        {
+            var result = new List<(int, int)>();
+            if (_format == 12)
+            {
+                uint groups = BinaryPrimitives.ReadUInt32BigEndian(s[(_offset + 12)..]);
+                for (uint g = 0; g < groups; g++)
+                {
+                    int at = _offset + 16 + (int)(12 * g);
+                    uint first = BinaryPrimitives.ReadUInt32BigEndian(s[at..]);
+                    uint last = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(s[(at + 4)..]), 0x10FFFF);
+                    uint glyph = BinaryPrimitives.ReadUInt32BigEndian(s[(at + 8)..]);
+                    for (uint c = first; c <= last && c >= first; c++)
+                        result.Add(((int)c, (int)(glyph + (c - first))));
+                }
+                return result;
+            }
+            int segCount = U16(s, _offset + 6) / 2;
+            int ends = _offset + 14;
+            int starts = ends + 2 * segCount + 2;
+            int deltas = starts + 2 * segCount;
+            int ranges = deltas + 2 * segCount;
+            for (int seg = 0; seg < segCount; seg++)
+            {
+                int end = U16(s, ends + 2 * seg), start = U16(s, starts + 2 * seg);
+                int delta = U16(s, deltas + 2 * seg), rangeAt = ranges + 2 * seg, range = U16(s, rangeAt);
+                for (int c = start; c <= end && c != 0xFFFF; c++)
+                {
+                    int glyph = range == 0 ? (c + delta) & 0xFFFF : U16(s, rangeAt + range + 2 * (c - start));
+                    if (range != 0 && glyph != 0)
+                        glyph = (glyph + delta) & 0xFFFF;
+                    result.Add((c, glyph));
+                }
+            }
+            return result;
+        }
 
         private int Format4(ReadOnlySpan<byte> s, int c)
         {

@@ -48,6 +48,10 @@ public struct UIDrawCommand
 
     /// <summary>Text: the .ttf file to draw with, or null for the back end's built-in font.</summary>
     public string? FontFile;
+
+    /// <summary>Text: slant and lines to draw with the run, and the run's width in pixels.</summary>
+    public TextMarks Marks;
+    public float Width;
 }
 
 /// <summary>The UI's draw commands for the current frame, rebuilt by the UI system after the
@@ -94,7 +98,8 @@ public sealed class UIDrawList
         Commands.Add(new UIDrawCommand { Kind = UIDrawKind.Mesh, Texture = texture, IndexStart = start, IndexCount = indices.Length });
     }
 
-    public void AddText(string text, Vector2 topLeft, float pixelHeight, Color color, string? fontFile) =>
+    public void AddText(string text, Vector2 topLeft, float pixelHeight, Color color, string? fontFile,
+        TextMarks marks = TextMarks.None, float width = 0f) =>
         Commands.Add(new UIDrawCommand
         {
             Kind = UIDrawKind.Text,
@@ -103,5 +108,7 @@ public sealed class UIDrawList
             FontSize = pixelHeight,
             Color = color,
             FontFile = fontFile,
+            Marks = marks,
+            Width = width,
         });
 }

@@ -6,17 +6,20 @@ internal sealed partial class UISystem
     private GameObject? _pressObject;
     private GameObject? _clickObject;
 
-    /// <summary>Delivers this frame's pointer press or release (start of the update stage).
+    /// <summary>Delivers this frame's pointer presses and releases, in the order they happened
+    /// (start of the update stage), so a press and release between two frames is a click.
     /// A press goes to the first object, from the topmost hit graphic's object upwards, that
     /// handles presses; it selects the control there, or clears the selection when there is no
     /// interactable one. A release over the same click handler clicks it.</summary>
     public void ProcessPointer()
     {
-        var input = _host.Input;
-        if (input.WentDown)
-            PointerDown(input.Position);
-        else if (input.WentUp)
-            PointerUp(input.Position);
+        foreach (var edge in _host.Input.Edges)
+        {
+            if (edge.Down)
+                PointerDown(edge.Position);
+            else
+                PointerUp(edge.Position);
+        }
     }
 
     private void PointerDown(Vector2 position)

@@ -24,17 +24,17 @@ public sealed class AudioManager
     /// <summary>Supplies the mixer, its four snapshots and the sound list.</summary>
     public interface IDelegate
     {
-        AudioMixer GetAudioMixer();
+        AudioMixer? GetAudioMixer();
 
-        AudioMixerSnapshot GetAllSnapshot();
+        AudioMixerSnapshot? GetAllSnapshot();
 
-        AudioMixerSnapshot GetNoneSnapshot();
+        AudioMixerSnapshot? GetNoneSnapshot();
 
-        AudioMixerSnapshot GetMusicSnapshot();
+        AudioMixerSnapshot? GetMusicSnapshot();
 
-        AudioMixerSnapshot GetSFXSnapshot();
+        AudioMixerSnapshot? GetSFXSnapshot();
 
-        AudioSoundList GetAudioSoundList();
+        AudioSoundList? GetAudioSoundList();
     }
 
     private IDelegate? m_delegate;
@@ -52,8 +52,8 @@ public sealed class AudioManager
         if (del == null)
             return;
         PopulateChannels();
-        m_musicEnabled = Umbrella.Instance.Core.GetBool(BucketAudio.MUSIC_ENABLED, true);
-        m_sfxEnabled = Umbrella.Instance.Core.GetBool(BucketAudio.SFX_ENABLED, true);
+        m_musicEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.MUSIC_ENABLED, true);
+        m_sfxEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.SFX_ENABLED, true);
         UpdateChannels();
     }
 
@@ -166,7 +166,8 @@ public sealed class AudioManager
             (false, true) => del.GetSFXSnapshot(),
             (false, false) => del.GetNoneSnapshot(),
         };
-        snapshot.TransitionTo(0f);
+        // A delegate without that snapshot leaves the mixer where it is.
+        snapshot?.TransitionTo(0f);
     }
 
     /// <summary>Writes both switches to save data, music first.</summary>
@@ -180,7 +181,13 @@ public sealed class AudioManager
     public void PopulateChannels()
     {
         m_channels = new List<AudioChannel>();
-        var groups = RequireDelegate().GetAudioMixer().FindMatchingGroups("");
+        var mixer = RequireDelegate().GetAudioMixer();
+        if (mixer == null)
+        {
+            Debug.LogWarning("The audio delegate has no mixer (m_audioMixer of AudioInterface); no audio channels are made.");
+            return;
+        }
+        var groups = mixer.FindMatchingGroups("");
         for (int i = 0; i < groups.Length; i++)
         {
             var go = new GameObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} Channel ({1})", groups[i].Name, i));
@@ -192,7 +199,7 @@ public sealed class AudioManager
     }
 
     /// <summary>Silences everything that goes through the mixer, for the length of an advert.</summary>
-    public void MuteForAds() => RequireDelegate().GetNoneSnapshot().TransitionTo(0f);
+    public void MuteForAds() => RequireDelegate().GetNoneSnapshot()?.TransitionTo(0f);
 
     public void HandleAdStartedShow() => MuteForAds();
 

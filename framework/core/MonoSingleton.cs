@@ -12,7 +12,9 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
 {
     private static T? s_instance;
     private static bool s_isInitialized;
-    private static ApplicationQuitting s_isQuitting = new();
+    // One flag for every singleton type (raised by the engine's quit notice), so a type whose
+    // class is first used after quitting began creates nothing either.
+    private static readonly ApplicationQuitting s_isQuitting = ApplicationQuitting.Shared;
 
     static MonoSingleton()
     {
@@ -20,10 +22,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
         {
             s_instance = null;
             s_isInitialized = false;
-            s_isQuitting = new ApplicationQuitting();
         });
-        // The flag must turn true even when no instance exists to hear the quit call-in.
-        EngineHost.Quitting += static () => s_isQuitting.quitting = true;
     }
 
     /// <summary>True when <see cref="Instance"/> had to create the object itself.</summary>
@@ -40,7 +39,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
         {
             if (s_instance != null)
                 return s_instance;
-            if (s_isQuitting.quitting)
+            if (ApplicationQuitting.HasBegun)
                 return s_instance;
             var found = EngineObject.FindFirstObjectByType<T>();
             if (found != null)

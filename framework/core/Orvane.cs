@@ -21,6 +21,10 @@ public static partial class Orvane
         return sum;
     }
 
+    /// <summary>The integer in <paramref name="min"/> to <paramref name="max"/>; out of range reads as the default (logged, and replaced at the next save).</summary>
+    public static int GetIntInRange(string bucketKey, int min, int max, int defaultValue, string? subKey = null) =>
+        Core.GetIntInRange(bucketKey, min, max, defaultValue, subKey);
+
     public static float GetFloat(string bucketKey, float defaultValue, string? subKey = null) => Core.GetFloat(bucketKey, defaultValue, subKey);
 
     public static void SetFloat(string bucketKey, float value, string? subKey = null) => Core.SetFloat(bucketKey, value, subKey);

@@ -51,6 +51,15 @@ public sealed partial class Umbrella
         public bool GetBool(string bucketKey, bool defaultValue, string? subKey = null) =>
             m_saveDataManager?.GetBool(bucketKey, subKey, defaultValue) ?? defaultValue;
 
+        /// <summary>The integer in <paramref name="min"/> to <paramref name="max"/>; a stored value outside
+        /// it reads as the default, is logged once and replaced (see <see cref="SaveDataManager.GetIntInRange"/>).</summary>
+        public int GetIntInRange(string bucketKey, int min, int max, int defaultValue, string? subKey = null) =>
+            m_saveDataManager?.GetIntInRange(bucketKey, subKey, min, max, defaultValue) ?? defaultValue;
+
+        /// <summary>A switch stored as 1 or 0; anything else reads as the default, is logged once and replaced.</summary>
+        public bool GetSwitch(string bucketKey, bool defaultValue, string? subKey = null) =>
+            m_saveDataManager?.GetSwitch(bucketKey, subKey, defaultValue) ?? defaultValue;
+
         public string GetString(string bucketKey, string defaultValue, string? subKey = null) =>
             m_saveDataManager?.GetString(bucketKey, subKey, defaultValue) ?? defaultValue;
 

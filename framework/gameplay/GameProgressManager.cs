@@ -38,8 +38,10 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public override void Init()
     {
-        m_currentLevel = Orvane.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0);
-        m_currentStage = Orvane.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0);
+        // Saved counters are checked where they are read: a damaged or hand-edited value (a
+        // negative level indexes no scenario) reads as 0 and is replaced.
+        m_currentLevel = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0, SaveDataManager.MAX_COUNTER, 0);
+        m_currentStage = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0, SaveDataManager.MAX_COUNTER, 0);
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public sealed class HapticsManager : BaseBehaviour
     /// </summary>
     public bool HapticsEnabled
     {
-        get => Umbrella.Instance.Core.GetBool(BucketHaptic.HAPTIC_ENABLED, true);
+        get => Umbrella.Instance.Core.GetSwitch(BucketHaptic.HAPTIC_ENABLED, true);
         set => Umbrella.Instance.Core.SetBool(BucketHaptic.HAPTIC_ENABLED, value);
     }
 

@@ -10,14 +10,14 @@ public sealed class CoreUI
 {
     private IDelegate? m_delegate;
 
-    /// <summary>Supplies the pop-up templates and the canvas pop-ups are shown on.</summary>
+    /// <summary>Supplies the pop-up templates and the canvas pop-ups are shown on; each may be none.</summary>
     public interface IDelegate
     {
-        GameObject GetInfoPopUp();
+        GameObject? GetInfoPopUp();
 
-        GameObject GetForceConnectionPopUp();
+        GameObject? GetForceConnectionPopUp();
 
-        Canvas GetCanvas();
+        Canvas? GetCanvas();
     }
 
     public void Initialise(IDelegate? del) => m_delegate = del;
@@ -30,7 +30,13 @@ public sealed class CoreUI
     {
         if (m_delegate is null)
             return;
-        var popup = PopUpBase.ShowPopup<PopUpInfo>(m_delegate.GetInfoPopUp(), closedCallback);
+        var template = m_delegate.GetInfoPopUp();
+        if (template == null)
+        {
+            Debug.LogWarning("The core UI has no information pop-up template (m_prefabInfoPopUp of CoreUIInterface); nothing is shown.");
+            return;
+        }
+        var popup = PopUpBase.ShowPopup<PopUpInfo>(template, closedCallback);
         if (popup != null)
             popup.Init(overrideBodyText);
     }

@@ -55,9 +55,9 @@ public abstract class PopUpBase : BaseBehaviour
         var canvas = hub.HasCore ? hub.Core.GetCanvas() : null;
         if (canvas == null)
         {
-            // Without a canvas there is nowhere to show it; leave no uncounted copy behind.
-            Debug.LogWarning($"Pop-up '{copy.Name}' has no pop-up canvas to open on; it is not shown.");
-            DestroyImmediate(copy);
+            // The copy stays where it was made, uncounted: a template that brings its own canvas
+            // still shows and closes itself, and one that does not goes with its scene.
+            Debug.LogWarning($"Pop-up '{copy.Name}' has no pop-up canvas to open on; the copy stays where it was made and is not counted as open.");
             return null;
         }
         copy.Transform.SetParent(canvas.Transform, worldPositionStays: false);

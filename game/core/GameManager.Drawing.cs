@@ -8,12 +8,24 @@ public sealed partial class GameManager
 
     [NonSerialized] private int m_planeMask;
 
+    /// <summary>The press being held began on a control or over a pop-up, so it draws nothing.</summary>
+    [NonSerialized] private bool m_pressOnUI;
+
     // One stroke per held finger: a ray onto the drawing plane each frame, a rebuild of the
     // walkable surface every 10th held frame and once on release. Runs in every game state, so
-    // the touch that leaves the start screen also begins a stroke.
+    // the touch that leaves the start screen also begins a stroke; a press that begins on a
+    // control belongs to the control and draws nothing until it is released.
     protected override void Update()
     {
-        if (!Input.PointerHeld)
+        // Released and pressed again since the last frame: the old stroke ends before the new one.
+        if (Input.PointerUp && Input.PointerHeld && m_drawing)
+        {
+            RefreshNavMesh();
+            m_drawing = false;
+        }
+        if (Input.PointerDown)
+            m_pressOnUI = UIPress.BelongsToUI();
+        if (!Input.PointerHeld || m_pressOnUI)
         {
             if (m_drawing)
                 RefreshNavMesh();

@@ -82,5 +82,10 @@ public static class GameplayEvents
 
     public static void SendRestartGameEvent() => Volatile.Read(ref s_restartedGame)?.Invoke();
 
-    public static void SendGameStartedEvent() => Volatile.Read(ref s_gameStarted)?.Invoke();
+    /// <summary>Raises <see cref="GameStarted"/>, then tells the framework's kit that a run started.</summary>
+    public static void SendGameStartedEvent()
+    {
+        Volatile.Read(ref s_gameStarted)?.Invoke();
+        OrvGameplay.KitEvents.SendGameStartedEvent();
+    }
 }

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.UI;
-using OrvCore.UI;
 
 /// <summary>The start screen: the first touch anywhere puts up the gameplay screen and starts the
 /// game, once per start screen. A touch on a control (the settings gear, an open pop-up) belongs
@@ -20,7 +18,7 @@ public sealed class StartScreen : UI.Screen
         if (!Input.PointerDown || m_starting)
             return;
         // Only graphics that take hits count; the screen's title, hint and veil do not.
-        if (EventSystem.IsPointerOverGameObject() || PopUpBase.IsTherePopupActive())
+        if (UIPress.BelongsToUI())
             return;
         m_starting = true;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN);

@@ -53,7 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         {
             // A camera's viewport may leave bands (a fitted aspect); only its own rect gets its background.
             DrawRectangleRec(RaylibConvert.ToRaylib(camera.PixelRect, screenH), RaylibConvert.ToRaylib(camera.BackgroundColor));
-            DrawScene(camera, context.Registry, context.Nudge, screenH);
+            DrawScene(camera, context.Registry, context.Nudge, context.DebugLines, screenH);
         }
         _ui.Draw(context.UI, screenH);
         DrawOverlay();
@@ -71,7 +71,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         EndDrawing();
     }
 
-    private void DrawScene(Camera camera, RenderRegistry registry, Vector2 nudge, int screenH)
+    private void DrawScene(Camera camera, RenderRegistry registry, Vector2 nudge, IReadOnlyList<DebugLine> debugLines, int screenH)
     {
         var t = camera.Transform;
         var pos = t.Position;
@@ -108,6 +108,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(registry.EnabledLines, cam.Position);
+        DrawDebugLines(debugLines);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
@@ -156,6 +157,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                     DrawMesh(gpu, _single.Material, m);
             }
         }
+    }
+
+    // The debug view goes over everything in the scene, so it is drawn without the depth test.
+    private static void DrawDebugLines(IReadOnlyList<DebugLine> lines)
+    {
+        if (lines.Count == 0)
+            return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthTest();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            DrawLine3D(line.From, line.To, RaylibConvert.ToRaylib(line.Color));
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthTest();
     }
 
     // Unlit flat-coloured cubes through raylib's own batch; bursts hold a few dozen particles.

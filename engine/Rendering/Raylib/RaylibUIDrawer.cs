@@ -10,11 +10,27 @@ internal sealed class RaylibUIDrawer : IDisposable
 {
     // Triangles per immediate-mode batch check; well under raylib's default batch size.
     private const int TrianglesPerChunk = 1024;
+
+    // Horizontal shift of italic glyphs per unit of height above the line's bottom.
+    private const float ItalicSlant = 0.2f;
+
+    // Heights of the underline and the strike line below the top of the line, in font sizes.
+    private const float UnderlineDepth = 0.9f;
+    private const float StrikeDepth = 0.55f;
     private readonly RaylibTextures _textures;
     private readonly Log _log;
-    private readonly Dictionary<string, RL.Font?> _fonts = new(StringComparer.Ordinal);
-    private static readonly int[] Codepoints =
+    private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
+    private static readonly int[] Latin =
         Enumerable.Range(FontMetrics.FirstCodepoint, FontMetrics.EndCodepoint - FontMetrics.FirstCodepoint).ToArray();
+
+    // A font's atlas and the code points rasterised into it: Latin-1 at first, and every other
+    // character once a text has shown it (the atlas is then built again, once per new set).
+    private sealed class LoadedFont
+    {
+        public RL.Font? Font;
+        public readonly HashSet<int> Codepoints = new(Latin);
+        public bool Stale = true;
+    }
 
     public RaylibUIDrawer(RaylibTextures textures, Log log)
     {
@@ -26,6 +42,7 @@ internal sealed class RaylibUIDrawer : IDisposable
     {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
+        LoadGlyphsOf(list);
         foreach (var cmd in list.Commands)
         {
             if (cmd.Kind == UIDrawKind.Mesh)
@@ -85,36 +102,91 @@ internal sealed class RaylibUIDrawer : IDisposable
             return;
         var font = GetFont(cmd.FontFile);
         var position = new Vector2(MathF.Round(cmd.Position.X), MathF.Round(screenHeight - cmd.Position.Y));
-        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, RaylibConvert.ToRaylib(cmd.Color));
+        var color = RaylibConvert.ToRaylib(cmd.Color);
+        bool slanted = (cmd.Marks & TextMarks.Italic) != 0;
+        if (slanted)
+            BeginSlant(position.Y + cmd.FontSize);
+        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, color);
+        if (slanted)
+            RL.Rlgl.PopMatrix();
+        DrawMarkLines(cmd, position, color);
+    }
+
+    // Shears what follows so glyphs lean right about the bottom of the line box (y grows down here).
+    private static void BeginSlant(float pivotY)
+    {
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.Translatef(0f, pivotY, 0f);
+        var shear = Matrix4x4.Identity;
+        shear.M21 = -ItalicSlant;
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(shear));
+        RL.Rlgl.Translatef(0f, -pivotY, 0f);
+    }
+
+    private static void DrawMarkLines(in UIDrawCommand cmd, Vector2 topLeft, RL.Color color)
+    {
+        if ((cmd.Marks & (TextMarks.Underline | TextMarks.Strikethrough)) == 0 || cmd.Width <= 0f)
+            return;
+        float thickness = MathF.Max(1f, MathF.Round(cmd.FontSize / 16f));
+        if ((cmd.Marks & TextMarks.Underline) != 0)
+            DrawRectangleRec(new RL.Rectangle(topLeft.X, topLeft.Y + cmd.FontSize * UnderlineDepth, cmd.Width, thickness), color);
+        if ((cmd.Marks & TextMarks.Strikethrough) != 0)
+            DrawRectangleRec(new RL.Rectangle(topLeft.X, topLeft.Y + cmd.FontSize * StrikeDepth, cmd.Width, thickness), color);
+    }
+
+    // Makes sure every font's atlas holds the characters this frame's texts draw with it.
+    private void LoadGlyphsOf(UIDrawList list)
+    {
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.Kind != UIDrawKind.Text || cmd.FontFile is null || string.IsNullOrEmpty(cmd.Text))
+                continue;
+            if (!_fonts.TryGetValue(cmd.FontFile, out var font))
+                _fonts[cmd.FontFile] = font = new LoadedFont();
+            foreach (var rune in cmd.Text.EnumerateRunes())
+            {
+                if (font.Codepoints.Add(rune.Value))
+                    font.Stale = true;
+            }
+        }
+        foreach (var (path, font) in _fonts)
+        {
+            if (font.Stale)
+                Rebuild(path, font);
+        }
+    }
+
+    private void Rebuild(string path, LoadedFont font)
+    {
+        font.Stale = false;
+        if (font.Font is { } old)
+            UnloadFont(old);
+        var codepoints = font.Codepoints.ToArray();
+        var f = LoadFontEx(path, FontMetrics.AtlasSize, codepoints, codepoints.Length);
+        if (IsFontValid(f))
+        {
+            SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            font.Font = f;
+        }
+        else
+        {
+            _log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
+            font.Font = null;
+        }
     }
 
     private RL.Font GetFont(string? path)
     {
-        if (path is null)
-            return GetFontDefault();
-        if (!_fonts.TryGetValue(path, out var loaded))
-        {
-            var f = LoadFontEx(path, FontMetrics.AtlasSize, Codepoints, Codepoints.Length);
-            if (IsFontValid(f))
-            {
-                SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-                loaded = f;
-            }
-            else
-            {
-                _log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
-                loaded = null;
-            }
-            _fonts[path] = loaded;
-        }
-        return loaded ?? GetFontDefault();
+        if (path is not null && _fonts.TryGetValue(path, out var loaded) && loaded.Font is { } font)
+            return font;
+        return GetFontDefault();
     }
 
     public void Dispose()
     {
         foreach (var f in _fonts.Values)
         {
-            if (f is { } font)
+            if (f.Font is { } font)
                 UnloadFont(font);
         }
         _fonts.Clear();

@@ -7,6 +7,7 @@ namespace Engine.Splines;
 /// Closes the two ends of the path deck (<see cref="PathCapBuilder"/>): each cap is a child
 /// object of this module's transform ("Start Cap", "End Cap") with its own MeshFilter and
 /// MeshRenderer, created when there is a spline point to cap and placed on the spline's ends.
+/// A spline without length has no deck, and its caps stay empty.
 /// The caps take the deck shape of <see cref="Volume"/> (default: the generator's volume module;
 /// without one the default deck) and their own "CapShape", "CapSegments" and "Material".
 /// Children someone else detaches or destroys are left alone and made anew on the next change;
@@ -111,6 +112,15 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
             _start = NewCap("Start Cap", _startMesh);
         if (!IsLive(_end))
             _end = NewCap("End Cap", _endMesh);
+        if (curve.Count < 2 || !(curve.Length > 0f))
+        {
+            // No deck yet (a tap, or a stroke that has not moved): nothing to close, so nothing shows.
+            if (_startMesh.VertexCount > 0)
+                _startMesh.Clear();
+            if (_endMesh.VertexCount > 0)
+                _endMesh.Clear();
+            return;
+        }
         _builder.Build(curve, _startMesh, _endMesh, out var start, out var end);
         _start!.Transform.LocalPosition = start.Position;
         _start.Transform.LocalRotation = start.Rotation;

@@ -17,8 +17,9 @@ public enum HorizontalWrapMode
 
 /// <summary>
 /// A text label. Sizes are canvas units of line height (ascender to descender). Lines are laid
-/// out here, headless, from the font's advance widths: word wrap, alignment, "&lt;b&gt;" rich-text
-/// runs in the bold face, and best fit (the largest whole size from the minimum to the maximum
+/// out here, headless, from the font's advance widths: word wrap, alignment, rich-text runs
+/// ("&lt;b&gt;" bold face, "&lt;i&gt;" slanted, "&lt;u&gt;" underlined, "&lt;s&gt;" struck through;
+/// other tags stay as written), and best fit (the largest whole size from the minimum to the maximum
 /// at which the text fits the rectangle). Without a font, widths are estimated at 0.55 of the
 /// size per character and the window's built-in font draws it.
 /// </summary>
@@ -40,6 +41,7 @@ public class Text : Graphic
     [NonSerialized] private readonly List<TextRun> _runs = new();
     [NonSerialized] private readonly List<char> _chars = new();
     [NonSerialized] private readonly List<bool> _bold = new();
+    [NonSerialized] private readonly List<TextMarks> _marks = new();
     [NonSerialized] private readonly List<(int Start, int End)> _lines = new();
     [NonSerialized] private readonly List<TextRun> _previousRuns = new();
     [NonSerialized] private char[] _runChars = new char[64];
@@ -155,8 +157,13 @@ public class Text : Graphic
         color.A *= alpha;
         foreach (var run in _runs)
         {
+            if (run.Missing)
+            {
+                MissingGlyphBoxes.Append(list, run, _usedSize, LineHeight(_usedSize), toPixels, color, scratch);
+                continue;
+            }
             var p = Vector2.Transform(run.TopLeft, toPixels);
-            list.AddText(run.Text, p, _usedSize * scale, color, _font?.FaceFile(run.Bold));
+            list.AddText(run.Text, p, _usedSize * scale, color, run.FontFile ?? _font?.FaceFile(run.Bold), run.Marks, run.Width * scale);
         }
     }
 
@@ -193,7 +200,7 @@ public class Text : Graphic
             int runStart = start;
             for (int i = start; i <= end; i++)
             {
-                if (i < end && _bold[i] == _bold[runStart])
+                if (i < end && _bold[i] == _bold[runStart] && _marks[i] == _marks[runStart] && SameFace(i, runStart))
                     continue;
                 if (i > runStart)
                 {
@@ -206,7 +213,11 @@ public class Text : Graphic
                         _runChars[k - runStart] = _chars[k];
                         runWidth += Advance(_chars[k], _bold[k]) * size;
                     }
-                    _runs.Add(new TextRun(RunText(_runs.Count, _runChars.AsSpan(0, length)), new Vector2(x, y), _bold[runStart]));
+                    _runs.Add(FacedRun(RunText(_runs.Count, _runChars.AsSpan(0, length)), new Vector2(x, y), runStart) with
+                    {
+                        Marks = _marks[runStart],
+                        Width = runWidth,
+                    });
                     x += runWidth;
                 }
                 runStart = i;
@@ -308,41 +319,106 @@ public class Text : Graphic
         return size * (1f + gap) * _lineSpacing;
     }
 
-    private float Advance(char c, bool bold) => _font is null ? EstimatedAdvance : _font.Face(bold).Advance(c);
+    private float Advance(char c, bool bold)
+    {
+        if (_font is null)
+            return EstimatedAdvance;
+        var (font, face) = FaceFor(c, bold);
+        if (font is null)
+            return char.IsLowSurrogate(c) ? 0f : MissingGlyphBoxes.Advance;
+        return face.Advance(c);
+    }
 
-    // Splits the value into characters with a bold flag each; unknown tags stay as written.
+    // The font of the chain that draws c, and its face; no font when none has a glyph for it.
+    private (Font? Font, FontMetrics Face) FaceFor(char c, bool bold)
+    {
+        var font = _font!.Resolve(c, bold);
+        if (font is null)
+            return (null, _font.Regular);
+        var face = font.Face(bold);
+        return (font, face.Has(c) ? face : font.Regular);
+    }
+
+    private bool SameFace(int i, int j)
+    {
+        if (_font is null)
+            return true;
+        var a = FaceFor(_chars[i], _bold[i]);
+        var b = FaceFor(_chars[j], _bold[j]);
+        return ReferenceEquals(a.Font, b.Font) && ReferenceEquals(a.Face, b.Face);
+    }
+
+    // A run with the face file that draws it, or marked missing (drawn as boxes, reported once).
+    private TextRun FacedRun(string text, Vector2 topLeft, int first)
+    {
+        var run = new TextRun(text, topLeft, _bold[first]);
+        if (_font is null)
+            return run;
+        var (font, face) = FaceFor(_chars[first], _bold[first]);
+        if (font is null)
+        {
+            MissingGlyphBoxes.Report(_font, text);
+            return run with { Missing = true };
+        }
+        return run with { FontFile = ReferenceEquals(face, font.Bold) && font.BoldFilePath.Length > 0 ? font.BoldFilePath : font.FilePath };
+    }
+
+    // Splits the value into characters with a bold flag and marks each; unknown tags stay as written.
     private void Parse()
     {
         _chars.Clear();
         _bold.Clear();
+        _marks.Clear();
         bool baseBold = _fontStyle == FontStyle.Bold;
-        int depth = 0;
+        int depth = 0, italic = 0, underline = 0, strike = 0;
         var s = _value;
         for (int i = 0; i < s.Length; i++)
         {
-            if (_supportRichText && s[i] == '<')
+            if (_supportRichText && s[i] == '<' && TagLength(s, i, out char tag, out bool closing) is int length and > 0)
             {
-                if (string.CompareOrdinal(s, i, "<b>", 0, 3) == 0)
+                int step = closing ? -1 : 1;
+                switch (tag)
                 {
-                    depth++;
-                    i += 2;
-                    continue;
+                    case 'b': depth = Math.Max(0, depth + step); break;
+                    case 'i': italic = Math.Max(0, italic + step); break;
+                    case 'u': underline = Math.Max(0, underline + step); break;
+                    default: strike = Math.Max(0, strike + step); break;
                 }
-                if (string.CompareOrdinal(s, i, "</b>", 0, 4) == 0)
-                {
-                    depth = Math.Max(0, depth - 1);
-                    i += 3;
-                    continue;
-                }
+                i += length - 1;
+                continue;
             }
             if (s[i] == '\r')
                 continue;
             _chars.Add(s[i]);
             _bold.Add(baseBold || depth > 0);
+            _marks.Add((italic > 0 ? TextMarks.Italic : 0) | (underline > 0 ? TextMarks.Underline : 0)
+                | (strike > 0 ? TextMarks.Strikethrough : 0));
         }
+    }
+
+    // Length of a known one-letter tag ("<b>", "</b>", and the same for i, u and s) at i, or 0.
+    private static int TagLength(string s, int i, out char tag, out bool closing)
+    {
+        closing = i + 1 < s.Length && s[i + 1] == '/';
+        int letter = closing ? i + 2 : i + 1;
+        tag = letter < s.Length ? s[letter] : '\0';
+        if (tag is not ('b' or 'i' or 'u' or 's') || letter + 1 >= s.Length || s[letter + 1] != '>')
+            return 0;
+        return letter + 2 - i;
     }
 }
 
-/// <summary>One laid-out piece of a text label: characters of one face on one line, with the
-/// top-left corner of its line box in the label's own space (canvas units).</summary>
-public readonly record struct TextRun(string Text, Vector2 TopLeft, bool Bold);
+/// <summary>One laid-out piece of a text label: characters of one face and marks on one line,
+/// with the top-left corner of its line box and its width in the label's own space (canvas units).</summary>
+public readonly record struct TextRun(string Text, Vector2 TopLeft, bool Bold)
+{
+    public TextMarks Marks { get; init; }
+
+    public float Width { get; init; }
+
+    /// <summary>The font file of the chain's font that has these characters, or null without a font.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>No font of the chain has these characters: they are drawn as boxes.</summary>
+    public bool Missing { get; init; }
+}

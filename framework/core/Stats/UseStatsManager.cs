@@ -37,8 +37,8 @@ public sealed class UseStatsManager
         var s = saveDataManager;
         if (s.GetLong(BucketUseStats.INSTALL_TIME, null, 0) == 0)
             s.SetLong(BucketUseStats.INSTALL_TIME, null, m_clock());
-        s.SetInt(BucketUseStats.BOOT_COUNT, null, s.GetInt(BucketUseStats.BOOT_COUNT, null, 0) + 1);
-        s.SetInt(BucketUseStats.BOOT_COUNT_THIS_VERSION, null, s.GetInt(BucketUseStats.BOOT_COUNT_THIS_VERSION, null, 0) + 1);
+        s.SetInt(BucketUseStats.BOOT_COUNT, null, s.GetIntInRange(BucketUseStats.BOOT_COUNT, null, 0, SaveDataManager.MAX_COUNTER, 0) + 1);
+        s.SetInt(BucketUseStats.BOOT_COUNT_THIS_VERSION, null, s.GetIntInRange(BucketUseStats.BOOT_COUNT_THIS_VERSION, null, 0, SaveDataManager.MAX_COUNTER, 0) + 1);
         if (s.GetString(BucketUseStats.CURRENT_INSTALL_VERSION, null, "") != EmbededVersion.Version)
         {
             s.SetInt(BucketUseStats.SESSION_COUNT_THIS_VERSION, null, 0);
@@ -60,16 +60,19 @@ public sealed class UseStatsManager
             Core.SetLong(BucketUseStats.ACCUMULATIVE_SESSION_TIME, StoredSessionTime() + now - m_sessionStartTime);
             return;
         }
-        Core.SetInt(BucketUseStats.SESSION_COUNT, Core.GetInt(BucketUseStats.SESSION_COUNT, 0) + 1);
-        Core.SetInt(BucketUseStats.SESSION_COUNT_THIS_VERSION, Core.GetInt(BucketUseStats.SESSION_COUNT_THIS_VERSION, 0) + 1);
+        Core.SetInt(BucketUseStats.SESSION_COUNT, Counter(BucketUseStats.SESSION_COUNT) + 1);
+        Core.SetInt(BucketUseStats.SESSION_COUNT_THIS_VERSION, Counter(BucketUseStats.SESSION_COUNT_THIS_VERSION) + 1);
         m_sessionStartTime = m_clock();
     }
 
     public void RecordANewPlay()
     {
         m_gamesPlayedThisBoot++;
-        Core.SetInt(BucketUseStats.TOTAL_NUMBER_OF_PLAYS, Core.GetInt(BucketUseStats.TOTAL_NUMBER_OF_PLAYS, 0) + 1);
+        Core.SetInt(BucketUseStats.TOTAL_NUMBER_OF_PLAYS, Counter(BucketUseStats.TOTAL_NUMBER_OF_PLAYS) + 1);
     }
+
+    // A count read back from save data: never negative, and never at the top of the range.
+    private static int Counter(string key) => Core.GetIntInRange(key, 0, SaveDataManager.MAX_COUNTER, 0);
 
     public int GetNumberOfBoots() => Core.GetInt(BucketUseStats.BOOT_COUNT, 0);
 

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Content;
 
 namespace Engine.Tests.Animation;
 
@@ -112,7 +113,7 @@ public class AnimationClipTests
     [MemberData(nameof(BadFiles))]
     public void A_bad_clip_file_is_refused_naming_file_and_field(string json, string field, string reason)
     {
-        var ex = Assert.Throws<AnimationContentException>(() => AnimationClipJson.Parse(json, "Animations/Bad.json"));
+        var ex = Assert.Throws<ContentException>(() => AnimationClipJson.Parse(json, "Animations/Bad.json"));
         Assert.Equal("Animations/Bad.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.StartsWith("Animations/Bad.json: ", ex.Message);

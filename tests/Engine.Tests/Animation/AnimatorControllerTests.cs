@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Content;
 
 namespace Engine.Tests.Animation;
 
@@ -49,7 +50,7 @@ public class AnimatorControllerTests
     [MemberData(nameof(BadFiles))]
     public void A_bad_controller_file_is_refused_naming_file_and_field(string json, string field, string reason)
     {
-        var ex = Assert.Throws<AnimationContentException>(() => AnimatorControllerJson.Parse(json, "Animators/Bad.json", Resolve));
+        var ex = Assert.Throws<ContentException>(() => AnimatorControllerJson.Parse(json, "Animators/Bad.json", Resolve));
         Assert.Equal(field, ex.Field);
         Assert.StartsWith("Animators/Bad.json: ", ex.Message);
         Assert.Contains(reason, ex.Message);

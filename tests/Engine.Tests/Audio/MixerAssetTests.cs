@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Content;
 
 namespace Engine.Tests.Audio;
 
@@ -22,9 +23,9 @@ public class MixerAssetTests
     }
 
     [Theory]
-    [InlineData("""{"name":"M","groups":[{"name":"Master"}],"snapshots":[]""", "invalid JSON at line 1")]
-    [InlineData("""{"name":"M", // note""", "invalid JSON at line 1")]
-    [InlineData("""{"name":"M","groups":[{"name":"Master"},],"snapshots":[]}""", "invalid JSON at line 1")]
+    [InlineData("""{"name":"M","groups":[{"name":"Master"}],"snapshots":[]""", "not valid JSON at line 1")]
+    [InlineData("""{"name":"M", // note""", "not valid JSON at line 1")]
+    [InlineData("""{"name":"M","groups":[{"name":"Master"},],"snapshots":[]}""", "not valid JSON at line 1")]
     [InlineData("""[]""", "the root: must be an object")]
     [InlineData("""{"name":"M","groups":[{"name":"Master"}],"snapshots":[],"extra":1}""", "extra: unknown field")]
     [InlineData("""{"name":"M","name":"N","groups":[{"name":"Master"}],"snapshots":[]}""", "name: is given twice")]
@@ -45,7 +46,7 @@ public class MixerAssetTests
     [InlineData("""{"name":"M","groups":[{"name":"Master"}],"snapshots":[{"name":"All","levels":{}}]}""", "snapshots[0].levels: unknown field")]
     public void Malformed_mixer_files_are_rejected_naming_the_file_and_the_field(string json, string expected)
     {
-        var e = Assert.Throws<InvalidDataException>(() => MixerAsset.Parse(json, Source));
+        var e = Assert.Throws<ContentException>(() => MixerAsset.Parse(json, Source));
 
         Assert.StartsWith(Source + ": ", e.Message);
         Assert.Contains(expected, e.Message);
@@ -56,7 +57,7 @@ public class MixerAssetTests
     {
         string path = Path.Combine(Path.GetTempPath(), "no-such-folder-for-audio", "Mixer.json");
 
-        var e = Assert.Throws<InvalidDataException>(() => MixerAsset.Load(path));
+        var e = Assert.Throws<ContentException>(() => MixerAsset.Load(path));
 
         Assert.StartsWith(path + ": ", e.Message);
     }

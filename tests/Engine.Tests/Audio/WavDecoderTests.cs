@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Content;
 
 namespace Engine.Tests.Audio;
 
@@ -75,7 +76,7 @@ public class WavDecoderTests
     [InlineData("NaN float sample", "float sample 1 is not a finite number")]
     public void Malformed_files_are_rejected_with_the_file_named(string fault, string expected)
     {
-        var e = Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(Malformed(fault), "clip", Source));
+        var e = Assert.Throws<ContentException>(() => WavDecoder.Decode(Malformed(fault), "clip", Source));
 
         Assert.StartsWith(Source + ": ", e.Message);
         Assert.Contains(expected, e.Message);
@@ -128,7 +129,7 @@ public class WavDecoderTests
             Assert.Equal("Chime", WavDecoder.Load(path).Name);
 
             string missing = Path.Combine(folder, "Missing.wav");
-            var e = Assert.Throws<InvalidDataException>(() => WavDecoder.Load(missing));
+            var e = Assert.Throws<ContentException>(() => WavDecoder.Load(missing));
             Assert.StartsWith(missing + ": ", e.Message);
         }
         finally

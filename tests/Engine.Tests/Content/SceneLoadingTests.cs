@@ -183,4 +183,19 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.False(SceneManager.IsSceneInBuild("Nope"));
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nope"));
     }
+
+    [Theory]
+    [InlineData("../Scenes/Main")]
+    [InlineData("Scenes/../Scenes/Main")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_scene_is_found_by_name_only_never_by_path(string name)
+    {
+        var engine = Boot();
+        File.WriteAllText(Path.Combine(_content.Root, "Main.json"), "{}");
+
+        Assert.False(SceneManager.IsSceneInBuild(name));
+        Assert.False(SceneManager.IsSceneInBuild(Path.Combine(_content.Root, "Scenes", "Main")));
+        Assert.Throws<ArgumentException>(() => engine.Host.Scenes.LoadNow(name));
+    }
 }

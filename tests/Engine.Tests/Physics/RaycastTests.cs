@@ -43,6 +43,21 @@ public class RaycastTests
             Assert.Equal(5000f, result.Distance, 0.01f);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 20f, -1f, float.PositiveInfinity)]
+    [InlineData(float.PositiveInfinity, 20f, -1f, float.PositiveInfinity)]
+    [InlineData(0f, float.NegativeInfinity, -1f, float.PositiveInfinity)]
+    [InlineData(0f, 20f, float.NaN, float.PositiveInfinity)]
+    [InlineData(0f, 20f, float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(0f, 20f, -1f, float.NaN)]
+    public void A_non_finite_ray_meets_nothing_instead_of_failing(float originX, float originY, float directionY, float maxDistance)
+    {
+        using var world = new PhysicsWorld();
+        PhysicsScene.Floor(world, top: 0f, layer: PlaneLayer);
+
+        Assert.False(world.Raycast(new Ray(new Vector3(originX, originY, 0f), new Vector3(0f, directionY, 0f)), out _, maxDistance));
+    }
+
     [Fact]
     public void Raycast_reports_the_nearest_of_several_hits()
     {

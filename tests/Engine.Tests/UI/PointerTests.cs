@@ -51,6 +51,21 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_between_two_frames_presses_the_button_once()
+    {
+        _engine.Input.Click(OnButton);
+        _engine.Step();
+        Assert.Equal(1, _clicks);
+        Assert.Equal(_button.GameObject, EventSystem.CurrentSelectedGameObject);
+
+        _engine.Input.Click(OnButton);
+        _engine.Input.Click(OffButton);
+        _engine.Step();
+        Assert.Equal(2, _clicks);
+        Assert.Null(EventSystem.CurrentSelectedGameObject);
+    }
+
+    [Fact]
     public void A_press_that_moves_off_before_release_does_not_press()
     {
         Press(OnButton, OffButton);

@@ -128,4 +128,38 @@ public sealed class TextTests : IDisposable
         Assert.Equal(_font.BoldFilePath, commands[0].FontFile);
         Assert.Equal(_font.FilePath, commands[1].FontFile);
     }
+
+    [Theory]
+    [InlineData("<i>lean</i> on", "lean|Italic,  on|None")]
+    [InlineData("<u>under</u><s>struck</s>", "under|Underline, struck|Strikethrough")]
+    [InlineData("<b><i>both</i></b>!", "both|Italic, !|None")]
+    [InlineData("<i>a<u>b</u></i>", "a|Italic, b|Italic Underline")]
+    // Unknown or unclosed-looking tags that are not one of the four letters stay as written.
+    [InlineData("<x>odd</x> <i", "<x>odd</x> <i|None")]
+    public void One_letter_tags_mark_their_runs_and_are_not_shown(string value, string expected)
+    {
+        var text = Label(value, new(600, 50));
+        _engine.Step();
+
+        var runs = string.Join(", ", text.Runs.Select(r => $"{r.Text}|{r.Marks.ToString().Replace(",", "")}"));
+        Assert.Equal(expected, runs);
+    }
+
+    [Fact]
+    public void A_marked_run_is_drawn_with_its_marks_and_pixel_width()
+    {
+        var canvas = UIBuilder.Canvas(new Vector2(1080, 1920));
+        var text = UIBuilder.Box("t", canvas.Transform, Vector2.Zero, new(600, 100)).With<Text>();
+        text.Font = _font;
+        text.FontSize = 40;
+        text.Value = "<u>Hi</u> there";
+        _canvas.Enabled = false;
+        _engine.Step();
+
+        var commands = _engine.Host.Subsystems.UIDraw.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
+        Assert.Equal([("Hi", TextMarks.Underline), (" there", TextMarks.None)], commands.Select(c => (c.Text!, c.Marks)));
+        // Canvas units at half scale, as the font size is.
+        Assert.Equal(_font.Regular.Measure("Hi", 40) * 0.5f, commands[0].Width, 3);
+        Assert.Equal(commands[0].Position.X + commands[0].Width, commands[1].Position.X, 3);
+    }
 }

@@ -95,6 +95,53 @@ public sealed class SingletonTests : IDisposable
         Assert.Equal(probe.ObjectsBefore, probe.ObjectsAfter);
     }
 
+    /// <summary>Used by one test only, so its class is first touched while the engine quits.</summary>
+    public sealed class FirstUsedDuringQuit : MonoSingleton<FirstUsedDuringQuit>
+    {
+    }
+
+    public static TheoryData<Type> SingletonTypes()
+    {
+        var types = new TheoryData<Type> { typeof(FirstUsedDuringQuit) };
+        foreach (var type in typeof(MonoSingleton<>).Assembly.GetTypes().Where(IsSingleton).OrderBy(t => t.FullName))
+            types.Add(type);
+        return types;
+    }
+
+    private static bool IsSingleton(Type t) =>
+        !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(MonoSingleton<>);
+
+    private static object? InstanceOf(Type t) =>
+        typeof(MonoSingleton<>).MakeGenericType(t).GetProperty("Instance")!.GetValue(null);
+
+    private sealed class AnyTypeQuitProbe : Behaviour
+    {
+        public Type? Type;
+        public object? Seen = "not asked";
+        public int ObjectsBefore, ObjectsAfter;
+
+        protected internal override void OnApplicationQuit()
+        {
+            ObjectsBefore = EngineHost.Current!.ObjectCount;
+            Seen = InstanceOf(Type!);
+            ObjectsAfter = EngineHost.Current!.ObjectCount;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SingletonTypes))]
+    public void Instance_of_any_singleton_type_after_quitting_began_returns_none_and_creates_nothing(Type type)
+    {
+        var probe = new GameObject("probe").AddComponent<AnyTypeQuitProbe>();
+        probe.Type = type;
+
+        _engine.Host.Quit();
+
+        Assert.Null(probe.Seen);
+        Assert.Equal(probe.ObjectsBefore, probe.ObjectsAfter);
+        Assert.Null(InstanceOf(type));
+    }
+
     [Fact]
     public void The_hub_exists_from_first_use_and_its_slots_fail_until_filled()
     {

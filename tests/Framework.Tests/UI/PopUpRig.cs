@@ -24,8 +24,13 @@ namespace Framework.Tests.UI;
 internal sealed class PopUpRig : IDisposable
 {
     public PopUpRig(bool online = true, int memoryMegabytes = 4096, bool withCoreUI = true)
+        : this(new RestartableEngine(o => o.InternetReachable = online), memoryMegabytes, withCoreUI)
     {
-        Engine = new RestartableEngine(o => o.InternetReachable = online);
+    }
+
+    private PopUpRig(RestartableEngine engine, int memoryMegabytes, bool withCoreUI)
+    {
+        Engine = engine;
         var canvasObject = new GameObject("Pop-up canvas");
         canvasObject.AddComponent<RectTransform>();
         Canvas = canvasObject.AddComponent<Canvas>();
@@ -62,6 +67,9 @@ internal sealed class PopUpRig : IDisposable
         haptics.Initialise();
         Umbrella.Instance.InitialiseHapticsUmbrella(haptics);
     }
+
+    /// <summary>Wires the services again over an engine that was just restarted.</summary>
+    public static PopUpRig Over(RestartableEngine engine) => new(engine, 4096, true);
 
     public RestartableEngine Engine { get; }
 

@@ -52,4 +52,13 @@ public sealed class CommandLineTests
         Assert.Equal(new Vector2(50, 50), samples[2].Position);
         Assert.Equal(new Vector2(10, 20), samples[4].Position);
     }
+
+    [Fact]
+    public void A_down_and_an_up_in_the_same_frame_of_a_script_are_both_edges_of_that_frame()
+    {
+        var events = PointerScript.Parse("3 down 0.5 0.5\n3 up 0.5 0.5\n5 down 0.1 0.1", "s");
+        var script = new PointerScript(events, _ => new Vector2(100, 200), xz => xz);
+        var edges = Enumerable.Range(0, 6).Select(f => string.Concat(script.Sample(f).Edges!.Select(e => e.Down ? 'd' : 'u'))).ToArray();
+        Assert.Equal(["", "", "", "du", "", "d"], edges);
+    }
 }

@@ -118,6 +118,30 @@ internal sealed class PlayedGame : IDisposable
         Step();
     }
 
+    /// <summary>The screen point (pixels, origin bottom-left) at the centre of the first active
+    /// UI object whose path from its screen or pop-up root ends in <paramref name="path"/>.</summary>
+    public static Vector2 ScreenCentreOf(string path)
+    {
+        foreach (var rt in EngineObject.FindObjectsByType<RectTransform>())
+        {
+            if (!rt.GameObject.ActiveInHierarchy || !PathOf(rt).EndsWith(path, StringComparison.Ordinal))
+                continue;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rt.GetWorldCorners(corners);
+            return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        }
+        throw new InvalidOperationException($"no active UI object at '{path}'");
+    }
+
+    private static string PathOf(Transform t) => t.Parent is { } parent ? PathOf(parent) + "/" + t.Name : t.Name;
+
+    /// <summary>Vertices of every deck and cap mesh in the scene, live and saved.</summary>
+    public static int DeckVertices()
+    {
+        int path = LayerMask.NameToLayer("Path");
+        return EngineObject.FindObjectsByType<MeshFilter>().Where(f => f.GameObject.Layer == path).Sum(f => f.Mesh?.VertexCount ?? 0);
+    }
+
     /// <summary>A tap anywhere (starts the game from the start screen).</summary>
     public void Tap()
     {

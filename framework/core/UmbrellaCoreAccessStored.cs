@@ -1,0 +1,23 @@
+namespace OrvCore;
+
+public sealed partial class Umbrella
+{
+    public sealed partial class CoreAccess
+    {
+        /// <summary>
+        /// The value held in its bucket under (key, sub-key) as stored, without conversion, so a
+        /// caller can tell an absent value from one of the wrong kind. False when there is no
+        /// save-data manager, no bucket declared the key, or the bucket holds nothing there.
+        /// </summary>
+        public bool TryGetStoredValue(string bucketKey, string? subKey, out object? value)
+        {
+            value = null;
+            var bucket = m_saveDataManager?.GetBucketForKey(bucketKey);
+            if (bucket == null)
+                return false;
+            string fullKey = string.IsNullOrEmpty(subKey) ? bucketKey : bucketKey + subKey;
+            value = bucket.GetValue(fullKey, null, out bool hasKey);
+            return hasKey;
+        }
+    }
+}
