@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// Walkable-surface figures on the reference level (20 x 120 units, three islands, a 60-unit
-/// drawn deck): full and incremental rebuilds, one path across the level, one crowd step.
+/// drawn deck): full and incremental rebuilds, one path across the level, one crowd step; and a
+/// full rebuild of the same level four times as large.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,6 +28,9 @@ public class NavigationBenchmarks
     private int[] _shortTris = null!, _longTris = null!;
     private bool _long = true;
 
+    private List<NavMeshSource> _largeSources = null!;
+    private readonly NavMesh _largeMesh = new();
+
     private NavMesh _walkMesh = null!;
     private NavCrowd _crowd = null!;
     private readonly Vector3[] _startSpots = new Vector3[200];
@@ -45,6 +49,7 @@ public class NavigationBenchmarks
         _longTris = _liveDeck.Triangles;
         _mesh = new NavMesh();
         _mesh.Build(_sources, _settings);
+        _largeSources = NavSampleShapes.Level(out _, out _, out _, scale: 4f);
 
         _walkMesh = new NavMesh();
         _walkMesh.Build(_sources, _settings);
@@ -69,6 +74,15 @@ public class NavigationBenchmarks
         _mesh.Clear();
         _mesh.Build(_sources, _settings);
         return _mesh.PolygonCount;
+    }
+
+    /// <summary>Every tile and source from scratch on the level stretched four times: 80 x 480 units with a 240-unit deck.</summary>
+    [Benchmark]
+    public int FullRebuildOfLargeLevel()
+    {
+        _largeMesh.Clear();
+        _largeMesh.Build(_largeSources, _settings);
+        return _largeMesh.PolygonCount;
     }
 
     /// <summary>The live deck gains (or loses) four points; only tiles whose triangles changed are redone.</summary>

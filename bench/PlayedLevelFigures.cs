@@ -7,20 +7,78 @@ namespace Bench;
 
 /// <summary>
 /// Whole-level figures that a micro benchmark cannot give: frames per second of the first level
-/// played by a scripted stroke with 100 walkers (headless, or in the real window), and memory
-/// after level restarts. Run: dotnet run -c Release --project bench -- play [--window] [--restarts 20]
+/// played by a scripted stroke with 100 walkers (headless, or in the real window), frame-time
+/// percentiles, and memory after level restarts. Each play runs on a fresh engine in the same
+/// process: the first play is the cold figure (the runtime still compiling and optimising), the
+/// later ones the steady state. Run:
+/// dotnet run -c Release --project bench -- play [--window] [--plays 9] [--restarts 20]
 /// </summary>
 internal static class PlayedLevelFigures
 {
     private const float DrawingPlaneY = -1.4285715f;
     private const float Dt = 1f / 60f;
 
+    // Frame times count from one second of game time after the stroke starts, so loading and the
+    // first uploads stay out of the percentiles.
+    private const int SettleFrames = 60;
+
+    private sealed record Play(long Frames, double Seconds, double[] FrameMs, double[] CrowdStageMs, int CrowdFrames, string Summary)
+    {
+        public double FramesPerSecond => Frames / Seconds;
+    }
+
     public static int Run(string[] args)
     {
         bool windowed = args.Contains("--window");
-        int restarts = args.SkipWhile(a => a != "--restarts").Skip(1).Select(int.Parse).FirstOrDefault(20);
-        var input = new ManualInput();
+        int restarts = Option(args, "--restarts", 20);
+        int plays = Math.Max(1, Option(args, "--plays", windowed ? 3 : 9));
         DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false) : null;
+        window?.SetTargetFrameRate(0);
+
+        var results = new List<Play>();
+        EngineHost? last = null;
+        for (int p = 0; p < plays; p++)
+        {
+            last?.Dispose();
+            EngineHost.Reset();
+            var play = PlayOnce(window, out last);
+            results.Add(play);
+            Console.WriteLine($"play {p + 1}: {play.Frames} frames in {play.Seconds:0.000} s = {play.FramesPerSecond:0} frames per second; {play.Summary}");
+        }
+
+        string mode = windowed ? "windowed" : "headless";
+        var cold = results[0];
+        Console.WriteLine($"{mode} cold (first play): {cold.FramesPerSecond:0} frames per second, {Percentiles(cold.FrameMs)}");
+        if (results.Count > 1)
+        {
+            var warm = results.Skip(1).OrderBy(r => r.FramesPerSecond).ToList();
+            var median = warm[warm.Count / 2];
+            var allWarm = warm.SelectMany(r => r.FrameMs).ToArray();
+            Console.WriteLine($"{mode} steady (median of plays 2-{results.Count}): {median.FramesPerSecond:0} frames per second, {Percentiles(allWarm)}");
+            if (median.CrowdFrames > 0)
+            {
+                Console.WriteLine($"  with 90+ walkers ({median.CrowdFrames} frames), ms per frame by stage: " +
+                    string.Join(", ", Enum.GetValues<EngineStage>().Select(st => $"{st} {median.CrowdStageMs[(int)st] / median.CrowdFrames:0.000}")));
+            }
+        }
+
+        if (!windowed && last is not null)
+        {
+            long after1 = Restart(last, 1);
+            long afterAll = Restart(last, restarts - 1);
+            Console.WriteLine($"memory: {after1 / 1024 / 1024.0:0.0} MB managed after 1 restart, {afterAll / 1024 / 1024.0:0.0} MB after {restarts}; " +
+                              $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024} MB");
+        }
+        // The renderer's GPU resources go before the window's context does.
+        last?.Dispose();
+        window?.Dispose();
+        return 0;
+    }
+
+    /// <summary>The first level on a fresh engine: 100 walkers, one scripted stroke, played until won or lost.</summary>
+    private static Play PlayOnce(DesktopWindow? window, out EngineHost host)
+    {
+        var input = new ManualInput();
         var options = new EngineOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-figures", Guid.NewGuid().ToString("N")),
@@ -30,13 +88,20 @@ internal static class PlayedLevelFigures
             AudioDevice = false,
         };
         if (window is not null)
-        {
             options.Renderer = window.CreateRenderer;
-            window.SetTargetFrameRate(0);
+        host = new EngineHost(options);
+        var h = host;
+        h.Scenes.LoadNow("Startup");
+        var frameMs = new List<double>(1024);
+        var clock = new Stopwatch();
+        long frames = 0;
+        void Step()
+        {
+            long start = Stopwatch.GetTimestamp();
+            h.Step(Dt);
+            if (clock.IsRunning && frames >= SettleFrames)
+                frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        var host = new EngineHost(options);
-        host.Scenes.LoadNow("Startup");
-        void Step() => host.Step(Dt);
         for (int i = 0; i < 600 && (Level.Instance == null || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
             Step();
 
@@ -45,8 +110,7 @@ internal static class PlayedLevelFigures
         for (int i = 0; i < 95; i++)
             HumanoidManager.Instance!.SpawnAHumanoidOnAnIsland(start).IsInCameraTeam = true;
 
-        var clock = Stopwatch.StartNew();
-        long frames = 0;
+        clock.Start();
         void Aim(float x, float z)
         {
             var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, DrawingPlaneY, z));
@@ -60,48 +124,36 @@ internal static class PlayedLevelFigures
             frames++;
         }
         input.Held = false;
-        long peakWalkers = 0;
-        double crowdRender = 0, crowdTotal = 0;
         var crowdStages = new double[Enum.GetValues<EngineStage>().Length];
         int crowdFrames = 0;
         while (GameProgressManager.CurrentLevel == 0 && !GameManager.Instance!.IsGameOver() && frames < 60 * 120)
         {
             Step();
             frames++;
-            int team = HumanoidManager.Instance!.CameraTeamSize();
-            peakWalkers = Math.Max(peakWalkers, team);
-            if (team >= 90)
+            if (HumanoidManager.Instance!.CameraTeamSize() >= 90)
             {
-                crowdRender += host.Timings.Last(EngineStage.Render);
                 foreach (var st in Enum.GetValues<EngineStage>())
-                    crowdStages[(int)st] += host.Timings.Last(st);
-                crowdTotal += host.Timings.LastTotal;
+                    crowdStages[(int)st] += h.Timings.Last(st);
                 crowdFrames++;
             }
         }
         double seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"{(windowed ? "windowed" : "headless")}: {frames} frames in {seconds:0.00} s = {frames / seconds:0} frames per second; " +
-                          $"{HumanoidManager.Instance!.NumHumansSpawned()} walkers spawned, {GameManager.Instance!.NumHumansSaved()} saved, level won: {GameProgressManager.CurrentLevel == 1}");
-        if (crowdFrames > 0)
-        {
-            Console.WriteLine($"with 90+ walkers ({crowdFrames} frames): {crowdTotal / crowdFrames:0.00} ms per frame, of which render {crowdRender / crowdFrames:0.00} ms");
-            Console.WriteLine("  by stage (ms): " + string.Join(", ", Enum.GetValues<EngineStage>().Select(st => $"{st} {crowdStages[(int)st] / crowdFrames:0.00}")));
-        }
-        Console.WriteLine($"running routines at the end: {host.World.Routines.Count}");
-        Console.WriteLine($"stage means (ms): " + string.Join(", ", Enum.GetValues<EngineStage>().Select(s => $"{s} {host.Timings.Smoothed(s):0.00}")));
-
-        if (!windowed)
-        {
-            long after1 = Restart(host, 1);
-            long after20 = Restart(host, restarts - 1);
-            Console.WriteLine($"memory: {after1 / 1024 / 1024.0:0.0} MB managed after 1 restart, {after20 / 1024 / 1024.0:0.0} MB after {restarts}; " +
-                              $"peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024} MB");
-        }
-        // The renderer's GPU resources go before the window's context does.
-        host.Dispose();
-        window?.Dispose();
-        return 0;
+        string summary = $"{HumanoidManager.Instance!.NumHumansSpawned()} walkers spawned, {GameManager.Instance!.NumHumansSaved()} saved, " +
+                         $"level won: {GameProgressManager.CurrentLevel == 1}, routines left running: {h.World.Routines.Count}";
+        return new Play(frames, seconds, [.. frameMs], crowdStages, crowdFrames, summary);
     }
+
+    private static string Percentiles(double[] frameMs)
+    {
+        if (frameMs.Length == 0)
+            return "no frames after the first second";
+        var sorted = frameMs.Order().ToArray();
+        double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        return $"frame time after the first second: median {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms, worst {sorted[^1]:0.00} ms ({sorted.Length} frames)";
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        args.SkipWhile(a => a != name).Skip(1).Select(int.Parse).FirstOrDefault(fallback);
 
     /// <summary>Restarts the level <paramref name="times"/> times, letting each one load and spawn,
     /// and returns the managed memory in use afterwards.</summary>

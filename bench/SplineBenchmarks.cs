@@ -6,28 +6,33 @@ using Engine.Splines;
 namespace Bench;
 
 /// <summary>
-/// The drawing loop's cost: one point appended to a drawn path followed by regeneration of the
-/// deck and caps, against a full rebuild of a 60-unit path (240 points at 0.25 spacing); once on
-/// the plain builders and once through the scene components as the game drives them (path
-/// spline, generator, volume and caps modules in a headless engine). An append grows the mesh,
-/// so the appends start from a fresh 60-unit path in every iteration: the iteration setup puts
-/// <see cref="Paths"/> paths back to 60 units, outside the timing, and the timed invocation
-/// appends <see cref="Appends"/> points to each (60 to 124 units, as a finger drawing a level
-/// does), which takes long enough to be timed as one invocation; the rows are per append.
+/// The drawing loop's cost: one point appended to a drawn path of <see cref="PathUnits"/> units
+/// (four points a unit) followed by regeneration of the deck and caps, against a full rebuild of
+/// the path; once on the plain builders and once through the scene components as the game drives
+/// them (path spline, generator, volume and caps modules in a headless engine). An append grows
+/// the mesh, so the appends start from a fresh path in every iteration: the iteration setup puts
+/// <see cref="Paths"/> paths back to their starting length, outside the timing, and the timed
+/// invocation appends <see cref="Appends"/> points (64 units) to each, as a finger drawing on
+/// does, which takes long enough to be timed as one invocation; the rows are per append.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class SplineBenchmarks
 {
-    private const int StartPoints = 240;
     private const int Appends = 256;
     private const int Paths = 64;
     private const float Spacing = 0.25f;
 
-    private readonly Vector3[] _path = new Vector3[StartPoints + Appends];
+    private Vector3[] _path = [];
     private Drawn[] _drawn = [];
     private PathSpline[] _pathSplines = [];
     private EngineHost? _host;
+
+    /// <summary>Length of the path each iteration starts from: a typical stroke, and one across a long level.</summary>
+    [Params(60, 960)]
+    public int PathUnits { get; set; }
+
+    private int StartPoints => (int)(PathUnits / Spacing);
 
     /// <summary>One path on the plain builders.</summary>
     private sealed class Drawn
@@ -49,6 +54,7 @@ public class SplineBenchmarks
     private void LayOutPath()
     {
         // A gently winding drawn path at the drawing height.
+        _path = new Vector3[StartPoints + Appends];
         var p = new Vector3(0f, 1.4285715f, 0f);
         for (int i = 0; i < _path.Length; i++)
         {
@@ -68,7 +74,7 @@ public class SplineBenchmarks
     }
 
     [IterationSetup(Target = nameof(Append_point_and_regenerate))]
-    public void StartBuildersFromSixtyUnits()
+    public void StartBuildersFromFullLength()
     {
         foreach (var d in _drawn)
         {
@@ -121,7 +127,7 @@ public class SplineBenchmarks
     }
 
     [IterationSetup(Target = nameof(Append_point_to_path_component))]
-    public void StartComponentsFromSixtyUnits()
+    public void StartComponentsFromFullLength()
     {
         foreach (var spline in _pathSplines)
             spline.SetPoints(_path.AsSpan(0, StartPoints));
@@ -138,7 +144,7 @@ public class SplineBenchmarks
         }
     }
 
-    [GlobalSetup(Target = nameof(Full_rebuild_of_sixty_units))]
+    [GlobalSetup(Target = nameof(Full_rebuild_of_the_path))]
     public void SetupRebuild()
     {
         LayOutPath();
@@ -148,7 +154,7 @@ public class SplineBenchmarks
 
     /// <summary>The points stay; only the meshes are built again from nothing.</summary>
     [Benchmark]
-    public void Full_rebuild_of_sixty_units()
+    public void Full_rebuild_of_the_path()
     {
         var d = _drawn[0];
         d.Volume.Invalidate();

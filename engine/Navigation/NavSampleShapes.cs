@@ -124,20 +124,22 @@ internal static class NavSampleShapes
     /// The reference level: a start island (box, top z 2..16), a midway island (cylinder, beside
     /// the route), a destination island (box, top z 70..86) in a 20 x 120 area, and a deck about
     /// 60 units long joining start and destination, its top level with the island tops at y = 0.
-    /// The deck is the last source, so callers can swap it for a growing one.
+    /// The deck is the last source, so callers can swap it for a growing one. A
+    /// <paramref name="scale"/> above 1 stretches the level's ground plan (islands, route and
+    /// deck length) by that factor; the deck keeps its width.
     /// </summary>
-    public static List<NavMeshSource> Level(out List<Vector3> deckLine, out Vector3 start, out Vector3 goal)
+    public static List<NavMeshSource> Level(out List<Vector3> deckLine, out Vector3 start, out Vector3 goal, float scale = 1f)
     {
         var sources = new List<NavMeshSource>
         {
-            Box(new Vector3(0f, 0f, 9f), new Vector3(14f, 2f, 14f)),
-            Cylinder(new Vector3(-6f, 0f, 42f), 3.5f, 2f),
-            Box(new Vector3(0f, 0f, 78f), new Vector3(16f, 2f, 16f)),
+            Box(new Vector3(0f, 0f, 9f * scale), new Vector3(14f * scale, 2f, 14f * scale)),
+            Cylinder(new Vector3(-6f * scale, 0f, 42f * scale), 3.5f * scale, 2f),
+            Box(new Vector3(0f, 0f, 78f * scale), new Vector3(16f * scale, 2f, 16f * scale)),
         };
-        deckLine = CurvedLine(new Vector3(0f, 0f, 13f), 60f, 2.5f);
+        deckLine = CurvedLine(new Vector3(0f, 0f, 13f * scale), 60f * scale, 2.5f * scale);
         sources.Add(new NavMeshSource(Deck(deckLine, 1.2f), Matrix4x4.Identity));
-        start = new Vector3(-3f, 0f, 5f);
-        goal = new Vector3(3f, 0f, 82f);
+        start = new Vector3(-3f * scale, 0f, 5f * scale);
+        goal = new Vector3(3f * scale, 0f, 82f * scale);
         return sources;
     }
 }

@@ -1,0 +1,53 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using OrvJson = OrvCore.Utils.JsonSerializer;
+using StjJson = System.Text.Json.JsonSerializer;
+
+namespace Bench;
+
+/// <summary>
+/// The framework's JSON reader on large hostile texts, each against System.Text.Json reading
+/// the same text into boxed values (one allocation per value, as the framework's reader makes):
+/// an array of ten million zeros (ten million commas) and an object of a million keys.
+/// </summary>
+[ShortRunJob]
+[MemoryDiagnoser]
+[MedianColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class JsonReaderBenchmarks
+{
+    private string m_commas = "";
+    private string m_keys = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var commas = new StringBuilder(20_000_002).Append('[');
+        for (int i = 0; i < 10_000_000; i++)
+        {
+            commas.Append(i == 0 ? "0" : ",0");
+        }
+        m_commas = commas.Append(']').ToString();
+
+        var keys = new StringBuilder(20_000_000).Append('{');
+        for (int i = 0; i < 1_000_000; i++)
+        {
+            keys.Append(i == 0 ? "\"k" : ",\"k").Append(i).Append("\":").Append(i % 100);
+        }
+        m_keys = keys.Append('}').ToString();
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("TenMillionCommas")]
+    public object? SystemTextJson_ten_million_commas() => StjJson.Deserialize<List<object>>(m_commas);
+
+    [Benchmark, BenchmarkCategory("TenMillionCommas")]
+    public object? JsonDecode_ten_million_commas() => OrvJson.JsonDecode(m_commas);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("MillionKeys")]
+    public object? SystemTextJson_million_keys() => StjJson.Deserialize<Dictionary<string, object>>(m_keys);
+
+    [Benchmark, BenchmarkCategory("MillionKeys")]
+    public object? JsonDecode_million_keys() => OrvJson.JsonDecode(m_keys);
+}
