@@ -215,9 +215,16 @@ def tutorial_animation():
 
 def level_pieces():
     base = os.path.join(RES, "Prefabs", "Level")
+    # The walkable surface is eroded by the walkers' radius, so the grass alone would end well
+    # inside the sand and a deck whose end visibly reaches the shore would stop short of it. The
+    # landing is walkable ground with nothing drawn: a disc at the sand's height a little wider
+    # than the shore, so the eroded surface ends about at the water's edge, walkers stand on the
+    # beach, and every deck that touches the shore joins the island.
     island_body = lambda material: [
         mesh("Body", "Cylinder", material, (0, -1, 0), (1, 1, 1), layer="Islands"),
-        mesh("Shore", "Cylinder", "IslandSand", (0, -1.15, 0), (1.12, 0.9, 1.12)),
+        mesh("Shore", "Cylinder", "IslandSand", (0, -0.95, 0), (1.12, 0.9, 1.12)),
+        {"name": "Landing", "layer": "Islands", "position": [0, -0.1, 0], "scale": [1.24, 0.05, 1.24],
+         "components": [{"type": "MeshFilter", "Mesh": "@Builtin/Cylinder"}]},
     ]
     write(os.path.join(base, "Island.json"), {
         "name": "Island",
