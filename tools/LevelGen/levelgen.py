@@ -177,16 +177,20 @@ def burst(count, speed, life, size, start, end, gravity=(0, -9.81, 0), cone=180.
             "StartColor": start, "EndColor": end, "PlayOnEnable": True}
 
 
+def sound(clip, volume):
+    return {"type": "SoundOnStart", "m_sound": {"audioClip": "@Audio/" + clip, "volume": volume}}
+
+
 def effects():
     base = os.path.join(RES, "Prefabs", "Effects")
     write(os.path.join(base, "Hit.json"), {"name": "Hit", "components": [
-        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00")]})
-    write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "children": [
+        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8)]})
+    write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "components": [sound("Pop", 0.7)], "children": [
         {"name": "Pieces", "components": [burst(26, (3.0, 7.0), (0.5, 1.1), (0.2, 0.04), "#FFB627", "#E0453A00")]},
         {"name": "Sparks", "components": [burst(14, (5.0, 9.0), (0.2, 0.45), (0.09, 0.01), "#FFFFFF", "#FFE08000")]},
         {"name": "Smoke", "components": [burst(12, (0.6, 1.6), (0.8, 1.4), (0.28, 0.5), "#D8DDE4CC", "#D8DDE400", gravity=(0, 1.2, 0))]},
     ]})
-    write(os.path.join(base, "Shatter.json"), {"name": "Shatter", "children": [
+    write(os.path.join(base, "Shatter.json"), {"name": "Shatter", "components": [sound("ChimePill", 0.9)], "children": [
         {"name": "Shards", "components": [burst(22, (2.5, 6.0), (0.5, 1.0), (0.16, 0.03), "#9D84FF", "#7D5CFF00")]},
         {"name": "Glow", "components": [burst(10, (0.8, 2.0), (0.4, 0.8), (0.3, 0.05), "#FFFFFFDD", "#C8B8FF00", gravity=(0, 0.5, 0))]},
     ]})
