@@ -16,6 +16,7 @@ namespace Causeway;
 internal sealed class GameRunner
 {
     private const float MaxWindowDt = 0.1f;
+    private const int PausedFrameMilliseconds = 50;
     private const string LogFileName = "causeway.log";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
@@ -181,13 +182,23 @@ internal sealed class GameRunner
                     inForeground = fg;
                     host.NotifyPause(!fg);
                 }
+                // A live resize re-fits viewport, letterbox, camera and UI before this frame;
+                // a minimised window may report no size at all.
+                if (window.Width > 0 && window.Height > 0)
+                    host.Screen.Resize(window.Width, window.Height);
+                // Away, frames only redraw; a few a second keep the window alive without the CPU.
+                if (!fg)
+                    Thread.Sleep(PausedFrameMilliseconds);
                 if (host.TargetFrameRate != appliedFrameRate)
                 {
                     appliedFrameRate = host.TargetFrameRate;
                     window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
                 }
                 if (window.KeyPressed(DesktopKey.F4))
+                {
                     host.DebugDraw.Enabled = !host.DebugDraw.Enabled;
+                    host.Log.Info(host.DebugDraw.Enabled ? "Debug view on (F4)" : "Debug view off (F4)");
+                }
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
                 host.Renderer.Overlay = overlay ? OverlayLines(host) : null;

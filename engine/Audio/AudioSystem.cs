@@ -29,5 +29,8 @@ public sealed class AudioSystem : IDisposable
 
     internal void Update(float realDeltaSeconds) => _output.Update(realDeltaSeconds);
 
+    /// <summary>A frame while the application is paused: the mix stands still.</summary>
+    internal void Hold(float realDeltaSeconds) => _output.Hold(realDeltaSeconds);
+
     public void Dispose() => _output.Dispose();
 }

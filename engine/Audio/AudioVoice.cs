@@ -111,6 +111,16 @@ public sealed class AudioVoice : IDisposable
     /// <summary>One-shots still sounding (or paused) on this voice.</summary>
     public int OneShotCount => _oneShots.Count;
 
+    /// <summary>The clips of the one-shots still sounding, oldest first (tests read what plays).</summary>
+    internal IEnumerable<AudioClip> OneShotClips
+    {
+        get
+        {
+            foreach (var cursor in _oneShots)
+                yield return cursor.Clip;
+        }
+    }
+
     /// <summary>
     /// Position of the main clip in seconds of the clip (0 while stopped, unless set). Setting it
     /// seeks the playing clip, or picks where the next <see cref="Play"/> of a stopped voice starts.

@@ -12,6 +12,12 @@ public interface IAudioOutput : IDisposable
     /// </summary>
     void Update(float deltaSeconds);
 
+    /// <summary>
+    /// Feeds the output while the application is paused: a device gets silence at its own pace
+    /// and nothing is rendered, so every voice, delay and transition waits where it is.
+    /// </summary>
+    void Hold(float deltaSeconds);
+
     /// <summary>True when the frames reach no speaker (null output, or no device could be opened).</summary>
     bool IsSilent { get; }
 }

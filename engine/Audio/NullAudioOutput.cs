@@ -35,6 +35,10 @@ internal sealed class NullAudioOutput : IAudioOutput
         }
     }
 
+    public void Hold(float deltaSeconds)
+    {
+    }
+
     public void Dispose()
     {
     }

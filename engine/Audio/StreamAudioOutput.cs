@@ -60,6 +60,19 @@ internal sealed class StreamAudioOutput : IAudioOutput
         }
     }
 
+    public void Hold(float deltaSeconds)
+    {
+        if (_fallback != null)
+            return;
+        _credit = Math.Min(_credit + deltaSeconds * (double)AudioMixerEngine.OutputRate * PaceTolerance, MaxCredit);
+        while (_credit > 0 && _port.NeedsData)
+        {
+            Array.Clear(_buffer);
+            _port.Submit(_buffer);
+            _credit -= _bufferFrames;
+        }
+    }
+
     private double MaxCredit => 2.0 * _bufferFrames;
 
     public void Dispose()

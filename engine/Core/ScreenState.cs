@@ -13,14 +13,22 @@ public sealed class ScreenState
 
     public float Dpi { get; internal set; } = 160f;
 
-    /// <summary>Sets the size (window resized, or a test fixing a resolution).</summary>
+    /// <summary>Sets the size (window resized, or a test fixing a resolution) and, when it
+    /// changed, raises <see cref="Resized"/> at once, so whatever fits itself to the screen does
+    /// so before the frame that shows the new size.</summary>
     public void Resize(int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A screen is at least one pixel wide and high.");
+        if (width == Width && height == Height)
+            return;
         Width = width;
         Height = height;
+        Resized?.Invoke();
     }
+
+    /// <summary>Raised on the main thread by <see cref="Resize"/> when the size changed.</summary>
+    public event Action? Resized;
 }
 
 public static class Screen
@@ -31,4 +39,16 @@ public static class Screen
     public static int Height => S.Height;
     public static Rect SafeArea => S.SafeArea;
     public static float Dpi => S.Dpi;
+
+    /// <summary>The running engine's screen changed size (see <see cref="ScreenState.Resized"/>).
+    /// Subscribers live as long as that engine.</summary>
+    public static event Action? Resized
+    {
+        add => S.Resized += value;
+        remove
+        {
+            if (EngineHost.Current is { } host)
+                host.Screen.Resized -= value;
+        }
+    }
 }

@@ -106,12 +106,18 @@ public sealed partial class EngineHost : IDisposable
         return up ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
     }
 
-    /// <summary>Advances one frame by <paramref name="dt"/> real seconds.</summary>
+    /// <summary>Advances one frame by <paramref name="dt"/> real seconds; while the application
+    /// is paused (<see cref="NotifyPause"/>) a frame only redraws (see <see cref="PausedFrame"/>).</summary>
     public void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (dt < 0f || float.IsNaN(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A frame lasts zero or more seconds.");
+        if (IsPaused)
+        {
+            PausedFrame(dt);
+            return;
+        }
         BeginFrame(dt);
         Timings.Begin();
         SampleInput();
@@ -140,6 +146,28 @@ public sealed partial class EngineHost : IDisposable
         Render();
         Timings.End(EngineStage.Render);
         World.AssertListsClean();
+    }
+
+    /// <summary>
+    /// A frame while the application is away (minimised, or the window lost the focus): as on a
+    /// phone, where the app is stopped, no clock moves and no call-in, routine, physics step,
+    /// walker or animation runs, and the mix stands still. Input is read and dropped, and the
+    /// UI is laid out and drawn again, so a resize and whatever the pause call-ins put up (a
+    /// "paused" veil) show.
+    /// </summary>
+    private void PausedFrame(float dt)
+    {
+        Time.DeltaTime = 0f;
+        Time.UnscaledDeltaTime = 0f;
+        Timings.Begin();
+        SampleInput();
+        Timings.End(EngineStage.Input);
+        Subsystems.LayoutUI();
+        Timings.End(EngineStage.UILayout);
+        Subsystems.HoldAudio(dt);
+        Timings.End(EngineStage.Audio);
+        Render();
+        Timings.End(EngineStage.Render);
     }
 
     private void BeginFrame(float dt)
@@ -181,7 +209,7 @@ public sealed partial class EngineHost : IDisposable
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
-    /// behaviour receives its pause call-in.</summary>
+    /// behaviour receives its pause call-in, and until it comes back frames stand still.</summary>
     public void NotifyPause(bool paused)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

@@ -73,6 +73,8 @@ internal sealed class EngineSubsystems : IDisposable
 
     public void MixAudio(float realDt) => Audio.Update(realDt);
 
+    public void HoldAudio(float realDt) => Audio.Hold(realDt);
+
     public void Dispose()
     {
         Audio.Dispose();

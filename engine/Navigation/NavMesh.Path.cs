@@ -7,6 +7,9 @@ public sealed partial class NavMesh
     // A* over portals: state i is "entered the polygon links[i].To through link i", so one
     // polygon entered through different edges keeps each way in; the last state stands for the
     // goal. Values are valid when a state's stamp equals the current search's.
+    /// <summary>A point this close to a portal, in world units, stands in it.</summary>
+    private const float OnPortalEps = 1e-4f;
+
     private int _searchStamp;
     private int[] _seen = [];
     private int[] _closed = [];
@@ -295,6 +298,12 @@ public sealed partial class NavMesh
             var l = _portalLeft[i];
             var r = _portalRight[i];
 
+            // An apex standing in the portal (a start on the edge between two polygons, a corner
+            // shared by several) is in the next polygon already: the portal bounds nothing, and
+            // taken as a funnel side it would turn a straight line into a step back to its end.
+            if (OnSegment(apex, l, r))
+                continue;
+
             // Right side: r tightens the funnel when it lies left of (or on) apex->right.
             if (Cross(right - apex, r - apex) >= 0f)
             {
@@ -340,6 +349,9 @@ public sealed partial class NavMesh
             }
         }
     }
+
+    private static bool OnSegment(Vector2 p, Vector2 a, Vector2 b) =>
+        Vector2.DistanceSquared(p, ClosestOnSegment(a, b, p)) <= OnPortalEps * OnPortalEps;
 
     private void AddCorner(List<Vector3> corners, Vector2 p, int poly, Vector2 goal)
     {

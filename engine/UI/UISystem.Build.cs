@@ -10,8 +10,12 @@ internal sealed partial class UISystem
     /// <summary>Hit-testable graphics of the last build, in draw order (last is topmost).</summary>
     internal int HitTargetCount => _hitTargets.Count;
 
+    // The screen size the hit targets were built for.
+    private Vector2 _builtFor;
+
     private void BuildAll()
     {
+        _builtFor = ScreenPixels;
         _draw.Clear();
         _hitTargets.Clear();
         _laidOutNext.Clear();

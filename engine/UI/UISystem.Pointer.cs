@@ -13,6 +13,12 @@ internal sealed partial class UISystem
     /// interactable one. A release over the same click handler clicks it.</summary>
     public void ProcessPointer()
     {
+        // A resize since the last layout moved every control: lay out again before hit-testing.
+        if (_host.Input.Edges.Count > 0 && _builtFor != ScreenPixels)
+        {
+            LayoutAll();
+            BuildAll();
+        }
         foreach (var edge in _host.Input.Edges)
         {
             if (edge.Down)

@@ -27,6 +27,9 @@ public sealed class Spline : Behaviour, IContentValidated
     /// <summary>Accuracy of the lengths behind the distribution of t over the curves.</summary>
     private const float DISTRIBUTION_ACCURACY = 100f;
 
+    /// <summary>A chain shorter than this has no length to share out (its points coincide up to rounding).</summary>
+    private const float MIN_LENGTH = 1e-5f;
+
     /// <summary>Colour of the chain itself in the debug view (the direction display has its own).</summary>
     private static readonly Color s_curveColour = new(1f, 1f, 1f, 0.9f);
 
@@ -123,6 +126,7 @@ public sealed class Spline : Behaviour, IContentValidated
             Debug.LogWarning($"The spline on '{Name}' has {ControlPointCount} control point(s) and needs at least 4 (one curve); it cannot be evaluated until it has them.");
             return;
         }
+        Modes();
         CalculateDistribution();
     }
 
@@ -302,7 +306,7 @@ public sealed class Spline : Behaviour, IContentValidated
         float whole = GetLengthApproximately(0f, 1f, DISTRIBUTION_ACCURACY);
         for (int i = 0; i < n; i++)
         {
-            shares[i] = whole > 0f
+            shares[i] = whole > MIN_LENGTH
                 ? GetLengthApproximately(1f / n * i, 1f / n * (i + 1), DISTRIBUTION_ACCURACY) / whole
                 : 1f / n;
         }
@@ -361,6 +365,8 @@ public sealed class Spline : Behaviour, IContentValidated
 
     public string? Validate()
     {
+        if (m_stepsPerCurve < 0)
+            return $"m_stepsPerCurve: the direction display takes zero or more steps per curve, got {m_stepsPerCurve}";
         int count = m_points?.Count ?? 0;
         if (count == 0)
             return m_modes is { Length: > 0 } ? "m_modes: a spline without m_points gets the default curve and its modes; remove m_modes" : null;
@@ -371,8 +377,6 @@ public sealed class Spline : Behaviour, IContentValidated
         int anchors = (count - 1) / 3 + 1;
         if (m_modes is not null && m_modes.Length != anchors)
             return $"m_modes: one mode per anchor is needed ({anchors} for {count} points), got {m_modes.Length}";
-        if (m_stepsPerCurve < 0)
-            return $"m_stepsPerCurve: the direction display takes zero or more steps per curve, got {m_stepsPerCurve}";
         return null;
     }
 

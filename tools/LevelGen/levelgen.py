@@ -182,16 +182,20 @@ def burst(count, speed, life, size, start, end, gravity=(0, -9.81, 0), cone=180.
             "StartColor": start, "EndColor": end, "PlayOnEnable": True}
 
 
+def sound(clip, volume):
+    return {"type": "SoundOnStart", "m_sound": {"audioClip": "@Audio/" + clip, "volume": volume}}
+
+
 def effects():
     base = os.path.join(RES, "Prefabs", "Effects")
     write(os.path.join(base, "Hit.json"), {"name": "Hit", "components": [
-        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00")]})
-    write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "children": [
+        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8)]})
+    write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "components": [sound("Pop", 0.7)], "children": [
         {"name": "Pieces", "components": [burst(26, (3.0, 7.0), (0.5, 1.1), (0.2, 0.04), "#FFB627", "#E0453A00")]},
         {"name": "Sparks", "components": [burst(14, (5.0, 9.0), (0.2, 0.45), (0.09, 0.01), "#FFFFFF", "#FFE08000")]},
         {"name": "Smoke", "components": [burst(12, (0.6, 1.6), (0.8, 1.4), (0.28, 0.5), "#D8DDE4CC", "#D8DDE400", gravity=(0, 1.2, 0))]},
     ]})
-    write(os.path.join(base, "Shatter.json"), {"name": "Shatter", "children": [
+    write(os.path.join(base, "Shatter.json"), {"name": "Shatter", "components": [sound("ChimePill", 0.9)], "children": [
         {"name": "Shards", "components": [burst(22, (2.5, 6.0), (0.5, 1.0), (0.16, 0.03), "#9D84FF", "#7D5CFF00")]},
         {"name": "Glow", "components": [burst(10, (0.8, 2.0), (0.4, 0.8), (0.3, 0.05), "#FFFFFFDD", "#C8B8FF00", gravity=(0, 0.5, 0))]},
     ]})
@@ -220,9 +224,16 @@ def tutorial_animation():
 
 def level_pieces():
     base = os.path.join(RES, "Prefabs", "Level")
+    # The walkable surface is eroded by the walkers' radius, so the grass alone would end well
+    # inside the sand and a deck whose end visibly reaches the shore would stop short of it. The
+    # landing is walkable ground with nothing drawn: a disc at the sand's height a little wider
+    # than the shore, so the eroded surface ends about at the water's edge, walkers stand on the
+    # beach, and every deck that touches the shore joins the island.
     island_body = lambda material: [
         mesh("Body", "Cylinder", material, (0, -1, 0), (1, 1, 1), layer="Islands"),
-        mesh("Shore", "Cylinder", "IslandSand", (0, -1.15, 0), (1.12, 0.9, 1.12)),
+        mesh("Shore", "Cylinder", "IslandSand", (0, -0.95, 0), (1.12, 0.9, 1.12)),
+        {"name": "Landing", "layer": "Islands", "position": [0, -0.1, 0], "scale": [1.24, 0.05, 1.24],
+         "components": [{"type": "MeshFilter", "Mesh": "@Builtin/Cylinder"}]},
     ]
     write(os.path.join(base, "Island.json"), {
         "name": "Island",

@@ -77,6 +77,25 @@ internal static class Effects
         return s;
     }
 
+    /// <summary>A walker bumping into a hazard: a soft rubbery "bonk", a round low thump bending
+    /// down with a woody knock on top, short enough to stack when several are hit at once.</summary>
+    public static Signal Hit()
+    {
+        var s = new Signal(Rate, 0.28);
+        Sweep(s, 0, 330, 150, 0.04, 0.28, 1, decay: 0.07, attack: 0.0015, secondHarmonic: 0.25);
+        Struck(s, 0.0, 79, 0.12, 0.35, Pluck, attack: 0.001);
+        var rng = new Rng(404);
+        var knock = new Signal(Rate, 0.015);
+        for (int i = 0; i < knock.Length; i++)
+            knock.Add(i, rng.Noise() * Math.Exp(-(double)i / Rate / 0.003));
+        knock.LowPass(1800);
+        s.Mix(knock, 0.5);
+        s.LowPass(4500);
+        s.FadeEnds(0.0005, 0.03);
+        s.Normalise(0.6);
+        return s;
+    }
+
     /// <summary>Something falling into the water: filtered noise sweeping down, with droplets after.</summary>
     public static Signal Splash()
     {

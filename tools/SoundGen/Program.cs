@@ -13,6 +13,7 @@ Directory.CreateDirectory(folder);
     ("ChimeArrival", Effects.ChimeArrival),
     ("ChimePill", Effects.ChimePill),
     ("Pop", Effects.Pop),
+    ("Hit", Effects.Hit),
     ("Splash", Effects.Splash),
     ("Talk", Effects.Talk),
     ("RecordFanfare", Effects.RecordFanfare),

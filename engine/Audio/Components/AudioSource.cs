@@ -17,6 +17,9 @@ public sealed class AudioSource : Behaviour
     [NonSerialized]
     private AudioVoice? _voice;
 
+    /// <summary>The mixer voice behind this source, once it has played something.</summary>
+    internal AudioVoice? MixerVoice => _voice;
+
     /// <summary>The main clip; assigning another clip stops the main clip (one-shots go on).</summary>
     public AudioClip? Clip
     {

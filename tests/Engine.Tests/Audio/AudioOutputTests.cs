@@ -53,6 +53,27 @@ public class AudioOutputTests
         Assert.Equal((48000, 1024), port.OpenedWith);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_application_is_paused_the_device_gets_silence_and_the_mix_stands_still(bool device)
+    {
+        var port = new FakePort { Opens = device };
+        using var output = new StreamAudioOutput(m_mixer, port, m_log.Add, 1024);
+        var voice = m_mixer.CreateVoice(m_mixer.FindGroup("SFX"));
+        voice.Clip = Dc(0.1f, Rate);
+        voice.Play();
+
+        port.BuffersWanted = 4;
+        for (int frame = 0; frame < 60; frame++)
+            output.Hold(1f / 60f);
+
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0, m_mixer.FramesRendered);
+        Assert.Equal(device ? 4 : 0, port.Submitted.Count);
+        Assert.All(port.Submitted.SelectMany(b => b), s => Assert.Equal(0f, s));
+    }
+
     [Fact]
     public void A_device_that_drains_without_a_clock_is_held_to_real_time()
     {

@@ -138,6 +138,39 @@ public class NavMeshPathTests
         Assert.True(ratios.Average() <= 1.003f, $"Paths average {ratios.Average():F4} times the bound.");
     }
 
+    /// <summary>A round island with a deck leaving it at an angle: rows of thin polygons meet
+    /// the deck's polygons along shared lines, where a walker often stands after a partial path.</summary>
+    [Fact]
+    public void A_path_from_a_point_on_a_polygon_edge_is_as_short_as_one_from_just_inside_the_polygon()
+    {
+        var deck = NavSampleShapes.Deck([new Vector3(2.0f, 0.05f, -2.9f), new Vector3(1.4f, 0.05f, -6f), new Vector3(0f, 0.05f, -15f)], 1.3f);
+        var mesh = new NavMesh();
+        mesh.Build([NavSampleShapes.Cylinder(Vector3.Zero, 3.7f, 0.2f, 24), new NavMeshSource(deck, Matrix4x4.Identity)], Settings(0.25f));
+        var goal = new Vector3(0f, 0.05f, -15f);
+        var inside = new List<Vector3>();
+        int compared = 0;
+        for (int poly = 0; poly < mesh.PolygonCount; poly++)
+        {
+            var outline = mesh.PolygonCorners(poly);
+            var centre = Vector3.Zero;
+            foreach (var c in outline)
+                centre += c;
+            centre /= outline.Length;
+            for (int e = 0; e < outline.Length; e++)
+            {
+                var onEdge = Vector3.Lerp(outline[e], outline[(e + 1) % outline.Length], 0.37f);
+                if (mesh.FindPathFrom(poly, onEdge, goal, _corners) != NavPathStatus.Complete)
+                    continue;
+                var nudged = onEdge + Vector3.Normalize(centre - onEdge) * 0.01f;
+                Assert.Equal(NavPathStatus.Complete, mesh.FindPathFrom(poly, nudged, goal, inside));
+                Assert.True(LengthXZ(_corners) <= LengthXZ(inside) + 0.011f,
+                    $"From {onEdge} in polygon {poly} the path is {LengthXZ(_corners):F3} long, from just inside {LengthXZ(inside):F3}: {string.Join(" ", _corners)}");
+                compared++;
+            }
+        }
+        Assert.True(compared > 50, $"only {compared} edge points had a path");
+    }
+
     [Fact]
     public void A_start_far_from_the_surface_gives_no_path()
     {

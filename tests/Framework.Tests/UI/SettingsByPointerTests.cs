@@ -32,7 +32,7 @@ public sealed class SettingsByPointerTests : IDisposable
         Assert.Single(EngineObject.FindObjectsByType<PopUpSettings>());
         Assert.True(Umbrella.Instance.Audio.SFXEnabled);
 
-        Press(420, 412);
+        Press(420, 382);
         _engine.Step(30);
         Assert.False(Umbrella.Instance.Audio.SFXEnabled);
     }

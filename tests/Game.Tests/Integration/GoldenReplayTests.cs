@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "d6bcfe2473358946" },
-        { "blade level", "3dd16e2d50e9c030" },
+        { "level 1", "b11dd458dd97478f" },
+        { "blade level", "5f9eff9a64e54447" },
     };
 
     [Theory]

@@ -1,0 +1,106 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Game.Tests.Integration;
+
+/// <summary>
+/// A deck that visibly touches an island is walkable from it. The drawn point is the pointer's
+/// hit on the drawing plane raised to deck height, so a stroke begun on the walkers lands a little
+/// beyond them; its rounded end still touches the shore, and that must be enough.
+/// </summary>
+public sealed class StrokeStartTests
+{
+    /// <summary>Radius of an island's visible shore (the sand ring) per unit of its scale.</summary>
+    private const float ShorePerScale = 0.56f;
+
+    /// <summary>Half the deck's width: how far its rounded end reaches past the first point.</summary>
+    private const float DeckEndReach = 0.65f;
+
+    public static TheoryData<int, float, float> StartOffsets()
+    {
+        var data = new TheoryData<int, float, float>();
+        foreach (int level in new[] { 0, 1, 4 })
+        {
+            foreach (float angle in new[] { 0f, 35f })
+            {
+                // From well inside the grass to a first point so far out that only the deck's
+                // rounded end still reaches the shore.
+                foreach (float offset in new[] { -1.0f, -0.4f, 0f, 0.3f, DeckEndReach - 0.05f })
+                    data.Add(level, angle, offset);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StartOffsets))]
+    public void A_stroke_begun_anywhere_on_or_just_off_the_start_island_rim_carries_walkers_across(int level, float angle, float offset)
+    {
+        using var game = new PlayedGame();
+        if (level > 0)
+            game.JumpToLevel(level);
+        var start = Flat(Level.Instance!.StartIsland().Transform.Position);
+        var goal = Flat(Level.Instance.DestinationIsland().Transform.Position);
+        var towardGoal = Rotate(Vector2.Normalize(goal - start), angle);
+        var first = start + towardGoal * (ShoreRadius(Level.Instance.StartIsland()) + offset);
+
+        game.Draw([first, goal]);
+
+        Assert.True(game.PlayUntilDecided(level), $"level {level + 1}: no walker crossed a deck begun {offset} from the shore at {angle} degrees");
+    }
+
+    /// <summary>Drawn from the goal back to the start: the deck's first point is exactly where the
+    /// finger went down, while its last one may lag the finger by the spacing of drawn points.</summary>
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(0.3f)]
+    [InlineData(DeckEndReach - 0.05f)]
+    public void A_deck_reaching_just_off_the_goal_shore_delivers_walkers(float offset)
+    {
+        using var game = new PlayedGame();
+        var start = Flat(Level.Instance!.StartIsland().Transform.Position);
+        var goalIsland = Level.Instance.DestinationIsland();
+        var goal = Flat(goalIsland.Transform.Position);
+        var first = goal + Vector2.Normalize(start - goal) * (ShoreRadius(goalIsland) + offset);
+
+        game.Draw([first, start + new Vector2(0f, -1f)]);
+
+        Assert.True(game.PlayUntilDecided(0), $"no walker reached the goal from a deck ending {offset} from its shore");
+    }
+
+    /// <summary>The first level in a 540 x 960 window, dragged from where the walkers stand at
+    /// the start island's rim (pixel rows from the top) to the goal.</summary>
+    [Theory]
+    [InlineData(515)]
+    [InlineData(520)]
+    [InlineData(525)]
+    public void A_drag_from_the_walkers_spot_on_the_first_level_is_walked(int rowFromTop)
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        var goal = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, -15f));
+        var from = new Vector2(270f, 960f - rowFromTop);
+        var to = new Vector2(goal.X, goal.Y);
+        game.Engine.Input.Press(from);
+        game.Step();
+        for (int i = 1; i <= 60; i++)
+        {
+            game.Engine.Input.Position = Vector2.Lerp(from, to, i / 60f);
+            game.Step();
+        }
+        game.Engine.Input.Release();
+        game.Step();
+
+        Assert.True(game.PlayUntilDecided(0), $"a drag from row {rowFromTop} drew a deck nobody walked");
+    }
+
+    private static float ShoreRadius(Island island) => island.Transform.LossyScale.X * ShorePerScale;
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
+    }
+}
