@@ -23,6 +23,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// <summary>Copies of one mesh with one material drawn in one call from this many on; walkers
     /// repeat the same few parts, so this turns hundreds of draws into a handful.</summary>
     private const int InstancingThreshold = 4;
+
+    /// <summary>Width of the debug view's lines on screen, in pixels.</summary>
+    private const float DebugLinePixels = 2.5f;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -108,7 +111,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(registry.EnabledLines, cam.Position);
-        DrawDebugLines(debugLines);
+        DrawDebugLines(debugLines, cam.Position, camera.FieldOfView, (int)px.Height);
         EndMode3D();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
@@ -159,21 +162,46 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         }
     }
 
-    // The debug view goes over everything in the scene, so it is drawn without the depth test.
-    private static void DrawDebugLines(IReadOnlyList<DebugLine> lines)
+    // The debug view goes over everything in the scene, so it is drawn without the depth test, as
+    // strips facing the camera a few pixels wide at any distance (GL lines are one pixel at most).
+    private static void DrawDebugLines(IReadOnlyList<DebugLine> lines, Vector3 eye, float fieldOfView, int screenHeight)
     {
         if (lines.Count == 0)
             return;
+        // World units per pixel at unit distance, times the strip's width in pixels.
+        float widthPerDistance = 2f * MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad) / Math.Max(1, screenHeight) * DebugLinePixels;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetTexture(0);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            DrawLine3D(line.From, line.To, RaylibConvert.ToRaylib(line.Color));
+            var along = line.To - line.From;
+            var side = Vector3.Cross(along, eye - line.From);
+            if (side.LengthSquared() < 1e-12f)
+                continue;
+            side = Vector3.Normalize(side) * 0.5f;
+            var a = side * (widthPerDistance * Vector3.Distance(eye, line.From));
+            var b = side * (widthPerDistance * Vector3.Distance(eye, line.To));
+            var c = RaylibConvert.ToRaylib(line.Color);
+            RL.Rlgl.CheckRenderBatchLimit(6);
+            RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
+            RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(line.From - a);
+            Vertex(line.From + a);
+            Vertex(line.To + b);
+            Vertex(line.To + b);
+            Vertex(line.To - b);
+            Vertex(line.From - a);
+            RL.Rlgl.End();
         }
         RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthTest();
     }
+
+    private static void Vertex(Vector3 p) => RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     // Unlit flat-coloured cubes through raylib's own batch; bursts hold a few dozen particles.
     private static void DrawParticles(RenderRegistry registry)
