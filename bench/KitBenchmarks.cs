@@ -71,6 +71,19 @@ public class KitBenchmarks
     [Benchmark]
     public void ShowcaseFrameStill() => _host.Step(1f / 60f);
 
+    [GlobalSetup(Target = nameof(EmptyUIDemoFrame))]
+    public void SetupEmpty()
+    {
+        Boot("empty");
+        _host.Scenes.LoadNow("UIDemo");
+        for (int i = 0; i < 300; i++)
+            _host.Step(1f / 60f);
+    }
+
+    /// <summary>The start-up scene of the UI demo, for the engine's own cost of a still frame.</summary>
+    [Benchmark]
+    public void EmptyUIDemoFrame() => _host.Step(1f / 60f);
+
     [Benchmark]
     public void ShowcaseFrameCounting()
     {
