@@ -84,7 +84,7 @@ internal sealed class GameRunner
             }
             try
             {
-                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway");
+                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
             }
             catch (DisplayUnavailableException ex)
             {
@@ -195,7 +195,10 @@ internal sealed class GameRunner
                     window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
                 }
                 if (window.KeyPressed(DesktopKey.F4))
+                {
                     host.DebugDraw.Enabled = !host.DebugDraw.Enabled;
+                    host.Log.Info(host.DebugDraw.Enabled ? "Debug view on (F4)" : "Debug view off (F4)");
+                }
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
                 host.Renderer.Overlay = overlay ? OverlayLines(host) : null;

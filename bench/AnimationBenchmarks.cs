@@ -9,7 +9,6 @@ namespace Bench;
 /// each looping a walk clip that swings four limbs (three Euler channels each) and bobs the body,
 /// advanced and applied to their transforms. Steady state: bindings are resolved in setup.
 /// </summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 public class AnimationBenchmarks

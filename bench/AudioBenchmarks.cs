@@ -4,7 +4,6 @@ using Engine.Audio;
 namespace Bench;
 
 /// <summary>The software mixer's cost for one device buffer with a busy scene's worth of voices.</summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 public class AudioBenchmarks

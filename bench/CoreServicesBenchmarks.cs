@@ -16,7 +16,6 @@ namespace Bench;
 /// the headless start-up from the start-up scene's load (or, with its resources already loaded,
 /// from the start-up object's creation) through the scene execution order, over saved data.
 /// </summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 public class CoreServicesBenchmarks

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Engine;
 
 namespace Bench;
@@ -8,15 +7,19 @@ namespace Bench;
 /// One headless frame of the sample level with 100 camera-team humanoids walking a drawn deck
 /// from the start island towards the goal: the session's drawing check, the staggered path
 /// refresh, every humanoid's step, the crowd, the camera follow and the physics of their
-/// colliders. Each iteration puts the walkers back on the start island, so they walk throughout.
+/// colliders. Each iteration puts the walkers back on the start island (outside the timing) and
+/// then times <see cref="FramesPerIteration"/> frames of walking, reported per frame.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 240)]
 public class GameBenchmarks
 {
     private const int Walkers = 100;
     private const float Dt = 1f / 60f;
+
+    /// <summary>Four seconds of play: long enough to be timed as one invocation, short enough
+    /// that nobody reaches the goal.</summary>
+    private const int FramesPerIteration = 240;
 
     private EngineHost _host = null!;
     private SampleWorld _world = null!;
@@ -43,7 +46,7 @@ public class GameBenchmarks
             _walkers.Add((walker, start));
         }
         PutBack();
-        Step(240);
+        Step(FramesPerIteration);
         // The figure is only worth having while everyone is still walking on the deck.
         int walking = 0;
         foreach (var (walker, start) in _walkers)
@@ -67,8 +70,8 @@ public class GameBenchmarks
         Step(10);
     }
 
-    [Benchmark]
-    public void Frame() => _host.Step(Dt);
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    public void Frame() => Step(FramesPerIteration);
 
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Reset();

@@ -10,7 +10,6 @@ namespace Bench;
 /// 30 static trigger boxes among them, and 5 ragdolls of 7 bodies that are dropped and pushed
 /// again every 3 seconds so they are mostly awake. Goal: a step under 2 ms.
 /// </summary>
-[ShortRunJob]
 [MedianColumn]
 [MemoryDiagnoser]
 public class PhysicsBenchmarks

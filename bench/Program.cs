@@ -1,11 +1,24 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
-// Micro benchmarks: dotnet run -c Release --project bench -- --filter '*'
+// Micro benchmarks, one class or method at a time: dotnet run -c Release --project bench -- --filter '*SplineBenchmarks*'
 // Whole-level figures: dotnet run -c Release --project bench -- play [--window] [--restarts 20]
+// A picture of a level in the window: dotnet run -c Release --project bench -- shot --level 4 --out FILE.png
+if (args.Length > 0 && args[0] == "shot")
+    return Bench.LookShots.Run(args);
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
 // Memory over a long run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
 if (args.Length > 0 && args[0] == "soak")
     return Bench.SoakFigures.Run(args);
-BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args);
+
+// One job for every benchmark, so a plain filtered run gives rows worth reading: the default
+// job's adaptive counts, with enough warm-up iterations that tiered compilation has promoted
+// the hot code before anything is measured, and at most 40 timed iterations (a slow benchmark
+// on a shared machine would otherwise run on to 100). A class that names a job of its own runs
+// that job instead. A benchmark whose state must be rebuilt between iterations does it in an
+// iteration setup and makes each invocation long enough (100 ms or more) to be timed on its own.
+var config = DefaultConfig.Instance.AddJob(Job.Default.WithMinWarmupCount(8).WithMaxIterationCount(40).AsDefault());
+BenchmarkSwitcher.FromAssembly(System.Reflection.Assembly.GetExecutingAssembly()).Run(args, config);
 return 0;

@@ -13,7 +13,6 @@ namespace Bench;
 /// System.Text.Json on the same table (each decoding its own writer's text), the whole envelope,
 /// and one preference-store flush of 50 changed entries to disk.
 /// </summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]

@@ -1,48 +1,32 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 using Engine;
 using Engine.Splines;
 
 namespace Bench;
 
 /// <summary>
-/// The drawing loop's cost: one point appended to a path of <see cref="PathUnits"/> units (four points a unit)
-/// followed by regeneration of the deck and caps, against a full rebuild of the same path; once
-/// on the plain builders and once through the scene components as the game drives them (path
-/// spline, generator, volume and caps modules in a headless engine). Each iteration starts from
-/// the full-length path and appends <see cref="Appends"/> points, so every measured append grows
-/// the mesh as it does while the finger moves.
+/// The drawing loop's cost: one point appended to a drawn path of <see cref="PathUnits"/> units
+/// (four points a unit) followed by regeneration of the deck and caps, against a full rebuild of
+/// the path; once on the plain builders and once through the scene components as the game drives
+/// them (path spline, generator, volume and caps modules in a headless engine). An append grows
+/// the mesh, so the appends start from a fresh path in every iteration: the iteration setup puts
+/// <see cref="Paths"/> paths back to their starting length, outside the timing, and the timed
+/// invocation appends <see cref="Appends"/> points (64 units) to each, as a finger drawing on
+/// does, which takes long enough to be timed as one invocation; the rows are per append.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[Config(typeof(SteadyStateConfig))]
 public class SplineBenchmarks
 {
-    // One invocation per iteration (each starts from a fresh path), so too few calls for
-    // tiered compilation to reach optimised code: measure fully optimised code from the start,
-    // as a game that has been drawing for a while runs it.
-    private sealed class SteadyStateConfig : ManualConfig
-    {
-        public SteadyStateConfig() =>
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(30)
-                .WithInvocationCount(1).WithUnrollFactor(1)
-                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
-    }
-
-    private const int Appends = 64;
+    private const int Appends = 256;
+    private const int Paths = 64;
     private const float Spacing = 0.25f;
 
-    private readonly CatmullRomSpline _spline = new();
-    private readonly PathVolumeBuilder _volume = new();
-    private readonly PathCapBuilder _caps = new();
-    private readonly Mesh _deck = new();
-    private readonly Mesh _startCap = new();
-    private readonly Mesh _endCap = new();
     private Vector3[] _path = [];
+    private Drawn[] _drawn = [];
+    private PathSpline[] _pathSplines = [];
     private EngineHost? _host;
-    private PathSpline _pathSpline = null!;
 
     /// <summary>Length of the path each iteration starts from: a typical stroke, and one across a long level.</summary>
     [Params(60, 960)]
@@ -50,8 +34,24 @@ public class SplineBenchmarks
 
     private int StartPoints => (int)(PathUnits / Spacing);
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>One path on the plain builders.</summary>
+    private sealed class Drawn
+    {
+        public readonly CatmullRomSpline Spline = new();
+        public readonly PathVolumeBuilder Volume = new();
+        public readonly PathCapBuilder Caps = new();
+        public readonly Mesh Deck = new();
+        public readonly Mesh StartCap = new();
+        public readonly Mesh EndCap = new();
+
+        public void Regenerate()
+        {
+            Volume.Build(Spline, Deck);
+            Caps.Build(Spline, StartCap, EndCap, out _, out _);
+        }
+    }
+
+    private void LayOutPath()
     {
         // A gently winding drawn path at the drawing height.
         _path = new Vector3[StartPoints + Appends];
@@ -64,21 +64,57 @@ public class SplineBenchmarks
         }
     }
 
+    [GlobalSetup(Target = nameof(Append_point_and_regenerate))]
+    public void SetupBuilders()
+    {
+        LayOutPath();
+        _drawn = new Drawn[Paths];
+        for (int i = 0; i < Paths; i++)
+            _drawn[i] = new Drawn();
+    }
+
+    [IterationSetup(Target = nameof(Append_point_and_regenerate))]
+    public void StartBuildersFromFullLength()
+    {
+        foreach (var d in _drawn)
+        {
+            d.Spline.SetPoints(_path.AsSpan(0, StartPoints));
+            d.Regenerate();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Paths * Appends)]
+    public void Append_point_and_regenerate()
+    {
+        foreach (var d in _drawn)
+        {
+            for (int i = 0; i < Appends; i++)
+            {
+                d.Spline.Append(_path[StartPoints + i]);
+                d.Regenerate();
+            }
+        }
+    }
+
     [GlobalSetup(Target = nameof(Append_point_to_path_component))]
     public void SetupComponents()
     {
-        Setup();
+        LayOutPath();
         _host = new EngineHost(new EngineOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-bench", Guid.NewGuid().ToString("N")),
         });
-        var path = new GameObject("Path");
-        _pathSpline = path.AddComponent<PathSpline>();
-        path.AddComponent<SplineMeshGenerator>();
-        path.AddComponent<PathVolumeModule>();
-        var caps = new GameObject("Caps");
-        caps.Transform.SetParent(path.Transform, false);
-        caps.AddComponent<PathCapsModule>();
+        _pathSplines = new PathSpline[Paths];
+        for (int i = 0; i < Paths; i++)
+        {
+            var path = new GameObject($"Path {i}");
+            _pathSplines[i] = path.AddComponent<PathSpline>();
+            path.AddComponent<SplineMeshGenerator>();
+            path.AddComponent<PathVolumeModule>();
+            var caps = new GameObject("Caps");
+            caps.Transform.SetParent(path.Transform, false);
+            caps.AddComponent<PathCapsModule>();
+        }
     }
 
     [GlobalCleanup(Target = nameof(Append_point_to_path_component))]
@@ -91,46 +127,37 @@ public class SplineBenchmarks
     }
 
     [IterationSetup(Target = nameof(Append_point_to_path_component))]
-    public void StartComponentsFromFullLength() => _pathSpline.SetPoints(_path.AsSpan(0, StartPoints));
+    public void StartComponentsFromFullLength()
+    {
+        foreach (var spline in _pathSplines)
+            spline.SetPoints(_path.AsSpan(0, StartPoints));
+    }
 
     /// <summary>Append through the path component: the generator regenerates deck and caps inside the call.</summary>
-    [Benchmark(OperationsPerInvoke = Appends)]
+    [Benchmark(OperationsPerInvoke = Paths * Appends)]
     public void Append_point_to_path_component()
     {
-        for (int i = 0; i < Appends; i++)
-            _pathSpline.Append(_path[StartPoints + i]);
-    }
-
-    [IterationSetup(Target = nameof(Append_point_and_regenerate))]
-    public void StartFromFullLength()
-    {
-        _spline.SetPoints(_path.AsSpan(0, StartPoints));
-        Regenerate();
-    }
-
-    [Benchmark(OperationsPerInvoke = Appends)]
-    public void Append_point_and_regenerate()
-    {
-        for (int i = 0; i < Appends; i++)
+        foreach (var spline in _pathSplines)
         {
-            _spline.Append(_path[StartPoints + i]);
-            Regenerate();
+            for (int i = 0; i < Appends; i++)
+                spline.Append(_path[StartPoints + i]);
         }
     }
 
-    [IterationSetup(Target = nameof(Full_rebuild_of_the_path))]
-    public void FullLength() => _spline.SetPoints(_path.AsSpan(0, StartPoints));
+    [GlobalSetup(Target = nameof(Full_rebuild_of_the_path))]
+    public void SetupRebuild()
+    {
+        LayOutPath();
+        _drawn = [new Drawn()];
+        _drawn[0].Spline.SetPoints(_path.AsSpan(0, StartPoints));
+    }
 
+    /// <summary>The points stay; only the meshes are built again from nothing.</summary>
     [Benchmark]
     public void Full_rebuild_of_the_path()
     {
-        _volume.Invalidate();
-        Regenerate();
-    }
-
-    private void Regenerate()
-    {
-        _volume.Build(_spline, _deck);
-        _caps.Build(_spline, _startCap, _endCap, out _, out _);
+        var d = _drawn[0];
+        d.Volume.Invalidate();
+        d.Regenerate();
     }
 }

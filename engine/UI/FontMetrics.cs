@@ -44,6 +44,11 @@ public sealed class FontMetrics
     /// <summary>Extra gap between lines as a fraction of the pixel height.</summary>
     public float LineGap { get; }
 
+    /// <summary>The em square as a fraction of the pixel height (1 / (ascender + |descender|) in
+    /// ems): faces whose vertical extents differ draw letters of the same em size at sizes in
+    /// the ratio of these.</summary>
+    public float EmPerPixelHeight { get; private init; } = 1f;
+
     /// <summary>Advance of <paramref name="c"/> at pixel height 1; a character the face has no
     /// glyph for measures as '?'.</summary>
     public float Advance(char c) => Advance((int)c);
@@ -131,7 +136,11 @@ public sealed class FontMetrics
         if (height <= 0f || hMetrics == 0)
             throw new Content.ContentException(file, "hhea", "has no usable vertical metrics");
 
-        var metrics = new FontMetrics(file, ascender / height, -descender / height, lineGap / height);
+        int unitsPerEm = U16(span, head + 18);
+        var metrics = new FontMetrics(file, ascender / height, -descender / height, lineGap / height)
+        {
+            EmPerPixelHeight = unitsPerEm > 0 ? unitsPerEm / height : 1f,
+        };
         var lookup = CmapLookup.Find(span, cmap, file);
         float scale = AtlasSize / height;
         float AdvanceOf(int glyph) => MathF.Floor(U16(data, hmtx + 4 * Math.Min(glyph, hMetrics - 1)) * scale) / AtlasSize;

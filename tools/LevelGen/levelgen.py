@@ -13,6 +13,10 @@ import os
 # The walker's drawn body is larger than its collider and agent, so it reads well from the camera.
 BODY_SCALE = 1.3
 
+# Hazards and pills stand over the water, whose surface is this far below the deck; their blob
+# shadows lie on it.
+WATER_DEPTH = 0.6
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "content", "Resources")
 SCENES = os.path.join(ROOT, "content", "Scenes")
@@ -153,6 +157,7 @@ def humanoid():
             {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
             {"type": "NavMeshAgent", "Speed": 3.2, "Acceleration": 24, "AngularSpeed": 720, "Radius": 0.22, "StoppingDistance": 0.1},
             {"type": "Animator", "Controller": "@Animations/Humanoid/Root"},
+            {"type": "BlobShadow", "Radius": 0.34, "Opacity": 0.4},
             {"type": "HumanoidController",
              "m_navMeshAgent": "#root/NavMeshAgent", "m_morphAnimator": "#hips/Animator",
              "m_walkAnimation": "Walk", "m_idleAnimation": "Idle", "m_ragdoll": "#ragdoll/Ragdoll",
@@ -249,12 +254,13 @@ def level_pieces():
     })
     write(os.path.join(base, "Spinner.json"), {
         "name": "Spinner",
-        "components": [{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 110}],
+        "components": [{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 110},
+                       {"type": "BlobShadow", "Radius": 0.8, "Opacity": 0.3, "GroundOffset": WATER_DEPTH}],
         "children": [
             mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.6, 1.0, 0.6)),
             mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.7, 0.12, 0.7)),
             mesh("Blade", "Cube", "Hazard", (0, 0.45, 0), (7.0, 0.18, 0.32), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.15}]),
         ],
     })
     write(os.path.join(base, "Sweeper.json"), {
@@ -263,7 +269,7 @@ def level_pieces():
         "children": [
             mesh("Rail", "Cube", "Rock", (0, -0.35, 0), (1.0, 0.1, 0.2)),
             mesh("Bar", "Cube", "Hazard", (0, 0.45, 0), (0.35, 0.9, 2.6), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.1}]),
         ],
     })
     write(os.path.join(base, "Spikes.json"), {
@@ -284,7 +290,8 @@ def level_pieces():
         ],
         "children": [{
             "id": "visual", "name": "Visual", "position": [0, 0.6, 0],
-            "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Bob"}],
+            "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Bob"},
+                           {"type": "BlobShadow", "Radius": 0.45, "Opacity": 0.3, "GroundOffset": 0.6 + WATER_DEPTH}],
             "children": [mesh("Capsule", "Capsule", "Pill", (0, 0, 0), (0.32, 0.26, 0.32), rotation=(0, 0, 90),
                               extra=[{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 140}]),
                          mesh("Halo", "Sphere", "PillGlow", (0, 0, 0), (0.75, 0.75, 0.75))],

@@ -163,7 +163,7 @@ public class Text : Graphic
                 continue;
             }
             var p = Vector2.Transform(run.TopLeft, toPixels);
-            list.AddText(run.Text, p, _usedSize * scale, color, run.FontFile ?? _font?.FaceFile(run.Bold), run.Marks, run.Width * scale);
+            list.AddText(run.Text, p, _usedSize * scale * run.Scale, color, run.FontFile ?? _font?.FaceFile(run.Bold), run.Marks, run.Width * scale);
         }
     }
 
@@ -326,8 +326,12 @@ public class Text : Graphic
         var (font, face) = FaceFor(c, bold);
         if (font is null)
             return char.IsLowSurrogate(c) ? 0f : MissingGlyphBoxes.Advance;
-        return face.Advance(c);
+        return face.Advance(c) * FallbackScale(face);
     }
+
+    // A fallback face is drawn larger or smaller so its em matches the label's own font.
+    private float FallbackScale(FontMetrics face) =>
+        ReferenceEquals(face, _font!.Regular) || ReferenceEquals(face, _font.Bold) ? 1f : _font.Regular.EmPerPixelHeight / face.EmPerPixelHeight;
 
     // The font of the chain that draws c, and its face; no font when none has a glyph for it.
     private (Font? Font, FontMetrics Face) FaceFor(char c, bool bold)
@@ -360,7 +364,13 @@ public class Text : Graphic
             MissingGlyphBoxes.Report(_font, text);
             return run with { Missing = true };
         }
-        return run with { FontFile = ReferenceEquals(face, font.Bold) && font.BoldFilePath.Length > 0 ? font.BoldFilePath : font.FilePath };
+        string file = ReferenceEquals(face, font.Bold) && font.BoldFilePath.Length > 0 ? font.BoldFilePath : font.FilePath;
+        float scale = FallbackScale(face);
+        if (scale == 1f)
+            return run with { FontFile = file };
+        // Same baseline as the label's own font: the larger or smaller face starts higher or lower.
+        float drop = (_font.Regular.Ascent - face.Ascent * scale) * _usedSize;
+        return run with { FontFile = file, Scale = scale, TopLeft = topLeft - new Vector2(0f, drop) };
     }
 
     // Splits the value into characters with a bold flag and marks each; unknown tags stay as written.
@@ -421,4 +431,7 @@ public readonly record struct TextRun(string Text, Vector2 TopLeft, bool Bold)
 
     /// <summary>No font of the chain has these characters: they are drawn as boxes.</summary>
     public bool Missing { get; init; }
+
+    /// <summary>Size of a fallback face relative to the label's size, so its em matches the label's font.</summary>
+    public float Scale { get; init; } = 1f;
 }

@@ -17,7 +17,8 @@ public sealed class Ranking : MonoSingleton<Ranking>
 
     private static BasicDelegate? s_rankingChanged;
     private static List<RankedPlayer> s_ranking = new();
-    private static readonly Comparer<RankedPlayer> s_comparer = Comparer<RankedPlayer>.Create(Compare);
+    // One delegate for every sort: sorting through an IComparer would wrap it in a new one each time.
+    private static readonly Comparison<RankedPlayer> s_comparison = Compare;
 
     [NonSerialized] private bool m_scoreChanged;
 
@@ -87,7 +88,7 @@ public sealed class Ranking : MonoSingleton<Ranking>
     {
         if (!m_scoreChanged)
             return;
-        s_ranking.Sort(s_comparer);
+        s_ranking.Sort(s_comparison);
         m_scoreChanged = false;
         Volatile.Read(ref s_rankingChanged)?.Invoke();
     }

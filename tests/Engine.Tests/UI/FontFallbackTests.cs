@@ -40,14 +40,17 @@ public sealed class FontFallbackTests : IDisposable
     }
 
     [Fact]
-    public void A_fallback_glyph_is_measured_with_the_fallback_font_not_as_a_question_mark()
+    public void A_fallback_glyph_is_measured_with_the_fallback_font_at_the_ui_fonts_em_not_as_a_question_mark()
     {
         var cjk = Load("UI/Fonts/NotoSansCJKsc-Subset");
         var label = Label("王王");
         Assert.True(cjk.Regular.Has('王'));
         Assert.False(Load("UI/Fonts/DejaVuSans").Regular.Has('王'));
-        Assert.Equal(cjk.Regular.Advance('王') * 40 * 2, cjk.Regular.Measure("王王", 40), 3);
-        Assert.Equal(cjk.Regular.Measure("王王", 40), label.PreferredWidth, 3);
+        // Drawn at the size that gives its em the UI font's em, so the names match the Latin letters.
+        float scale = Load("UI/Fonts/DejaVuSans").Regular.EmPerPixelHeight / cjk.Regular.EmPerPixelHeight;
+        Assert.InRange(scale, 1.2f, 1.3f);
+        Assert.Equal(cjk.Regular.Measure("王王", 40) * scale, label.PreferredWidth, 3);
+        Assert.Equal(40 * scale, label.Runs[0].Scale * 40, 3);
     }
 
     [Fact]

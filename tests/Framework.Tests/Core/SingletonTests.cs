@@ -157,14 +157,36 @@ public sealed class FrameworkEventTests : IDisposable
 
     public void Dispose() => EngineHost.Reset();
 
-    [Fact]
-    public void Sends_without_subscribers_do_nothing()
+    // Each event: how to listen to it (the handler notes what it heard), how to send it, and what
+    // its own handler must note.
+    private static readonly Dictionary<string, (Action<Action<string>> Listen, Action Send, string Heard)> Events = new()
     {
-        CoreEvents.SendSystemBackPressedEvent();
-        CoreEvents.SendHighPriorityOnApplicationPauseEvent(true);
-        CoreEvents.SendLowPriorityOnApplicationQuitEvent();
-        UIEvents.SendPopUpShownEvent(1);
-        UIEvents.SendPopUpClosedEvent(0);
+        ["back"] = (h => CoreEvents.SystemBackPressed += () => h("back"), CoreEvents.SendSystemBackPressedEvent, "back"),
+        ["high pause"] = (h => CoreEvents.highPriorityOnApplicationPause += p => h($"high pause {p}"),
+            () => CoreEvents.SendHighPriorityOnApplicationPauseEvent(true), "high pause True"),
+        ["low pause"] = (h => CoreEvents.lowPriorityOnApplicationPause += p => h($"low pause {p}"),
+            () => CoreEvents.SendLowPriorityOnApplicationPauseEvent(false), "low pause False"),
+        ["high quit"] = (h => CoreEvents.highPriorityOnApplicationQuit += () => h("high quit"), CoreEvents.SendHighPriorityOnApplicationQuitEvent, "high quit"),
+        ["low quit"] = (h => CoreEvents.lowPriorityOnApplicationQuit += () => h("low quit"), CoreEvents.SendLowPriorityOnApplicationQuitEvent, "low quit"),
+        ["pop-up shown"] = (h => UIEvents.PopUpShown += n => h($"pop-up shown {n}"), () => UIEvents.SendPopUpShownEvent(3), "pop-up shown 3"),
+        ["pop-up closed"] = (h => UIEvents.PopUpClosed += n => h($"pop-up closed {n}"), () => UIEvents.SendPopUpClosedEvent(0), "pop-up closed 0"),
+    };
+
+    public static TheoryData<string> EventNames() => new(Events.Keys);
+
+    [Theory]
+    [MemberData(nameof(EventNames))]
+    public void Sends_without_subscribers_do_nothing_and_later_sends_reach_only_their_own_subscribers(string name)
+    {
+        var (_, send, heard) = Events[name];
+        send();
+        var log = new List<string>();
+        foreach (var e in Events.Values)
+            e.Listen(log.Add);
+        // The send nobody heard is not kept for subscribers that come later.
+        Assert.Empty(log);
+        send();
+        Assert.Equal([heard], log);
     }
 
     [Fact]

@@ -8,11 +8,32 @@ public sealed class GameplayEventsTests : IDisposable
 
     public void Dispose() => EngineHost.Reset();
 
-    [Fact]
-    public void Raising_without_subscribers_does_nothing()
+    // Each event: how to listen to it (the handler notes the event's name) and how to raise it.
+    private static readonly Dictionary<string, (Action<Action<string>> Listen, Action Raise)> Events = new()
     {
-        GameplayEvents.SendLevelCompleteEvent();
-        GameplayEvents.SendRestartGameEvent();
+        ["dummy"] = (h => GameplayEvents.DummyEvent += () => h("dummy"), GameplayEvents.SendDummyEvent),
+        ["saved a human"] = (h => GameplayEvents.SavedAHumanEvent += () => h("saved a human"), GameplayEvents.SendSavedAHumanEvent),
+        ["level complete"] = (h => GameplayEvents.LevelComplete += () => h("level complete"), GameplayEvents.SendLevelCompleteEvent),
+        ["game over"] = (h => GameplayEvents.GameOver += () => h("game over"), GameplayEvents.SendGameOverEvent),
+        ["restarted game"] = (h => GameplayEvents.RestartedGame += () => h("restarted game"), GameplayEvents.SendRestartGameEvent),
+        ["game started"] = (h => GameplayEvents.GameStarted += () => h("game started"), GameplayEvents.SendGameStartedEvent),
+    };
+
+    public static TheoryData<string> EventNames() => new(Events.Keys);
+
+    [Theory]
+    [MemberData(nameof(EventNames))]
+    public void Raising_without_subscribers_does_nothing_and_a_later_raise_reaches_only_its_own_subscribers(string name)
+    {
+        var raise = Events[name].Raise;
+        raise();
+        var log = new List<string>();
+        foreach (var e in Events.Values)
+            e.Listen(log.Add);
+        // The raise nobody heard is not kept for subscribers that come later.
+        Assert.Empty(log);
+        raise();
+        Assert.Equal([name], log);
     }
 
     [Fact]

@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace OrvGameplay.Showcase;
+
+/// <summary>
+/// Drives the motion showcase scene: a pool of bubbles that the touch pad spawns while it is held
+/// (each press also drops a splash that removes itself), the laps the riders' gate counts, a
+/// count-down that starts again with its timed marks, and a typewriter that cycles through its
+/// messages. Everything it uses is placed and tuned in the scene file.
+/// </summary>
+public sealed class MotionShowcase : Behaviour
+{
+    /// <summary>Template of a bubble; its root transform is the pooled element.</summary>
+    public GameObject? m_bubblePrefab;
+
+    public int m_poolSize = 8;
+
+    /// <summary>Whether the pool makes more bubbles when all are in use.</summary>
+    public bool m_poolGrows = true;
+
+    /// <summary>Where idle bubbles wait (an inactive corner of the scene).</summary>
+    public Transform? m_poolParent;
+
+    /// <summary>Where bubbles in use fly.</summary>
+    public Transform? m_bubbleParent;
+
+    public float m_bubbleLife = 1.8f;
+
+    /// <summary>World units per second a bubble drifts, and the plane height it is born on.</summary>
+    public Vector3 m_bubbleDrift = new(0f, 0f, 3f);
+
+    public float m_bubbleHeight = 0.6f;
+
+    /// <summary>Added to the point under the pointer, so bubbles are born in sight above the pad.</summary>
+    public Vector3 m_bubbleStartOffset = new(0f, 0f, 1.8f);
+
+    /// <summary>Seconds between bubbles while the pad is held.</summary>
+    public float m_bubbleInterval = 0.12f;
+
+    /// <summary>Dropped at each press; it should remove itself (a KillMePlease).</summary>
+    public GameObject? m_splashPrefab;
+
+    public Camera? m_camera;
+
+    public Text? m_poolLabel;
+
+    public Text? m_lapLabel;
+
+    public TextWriter? m_writer;
+
+    public string[] m_messages = [];
+
+    /// <summary>Seconds a finished message stays before the next one is typed.</summary>
+    public float m_messageHold = 2.5f;
+
+    public TimerWidget? m_countDown;
+
+    public float m_countDownSeconds = 10f;
+
+    public TimerWidget? m_elapsed;
+
+    /// <summary>The chip behind the count-down, tinted by its timed marks.</summary>
+    public Graphic? m_countDownChip;
+
+    public Color m_markColour = new(1f, 0.78f, 0.25f);
+
+    [NonSerialized] private Pool? _pool;
+    [NonSerialized] private readonly List<(Transform Bubble, float Born, Vector3 Scale)> _flying = new();
+    [NonSerialized] private readonly List<TimerWidget.TimeAction> _marks = new();
+    [NonSerialized] private TouchArea.InputEvent? _onInput;
+    [NonSerialized] private bool _held;
+    [NonSerialized] private float _nextBubble;
+    [NonSerialized] private int _laps;
+    [NonSerialized] private int _message;
+    [NonSerialized] private Color _chipColour;
+    [NonSerialized] private Action? _restartCountDown;
+    [NonSerialized] private Action? _typeNext;
+    [NonSerialized] private string _shownPool = "";
+
+    protected override void Start()
+    {
+        if (m_bubblePrefab != null)
+            _pool = new Pool(m_poolGrows, m_bubblePrefab.Transform, m_poolSize, m_poolParent);
+        _onInput = OnInput;
+        TouchArea.Input += _onInput;
+        if (m_countDownChip != null)
+            _chipColour = m_countDownChip.Color;
+        if (m_countDown != null)
+        {
+            _marks.AddRange(m_countDown.m_timeActions ?? []);
+            _restartCountDown = RestartCountDown;
+            RestartCountDown();
+        }
+        m_elapsed?.StartTimer();
+        _typeNext = () => StartCoroutine(HoldThenType());
+        TypeNext();
+        ShowPool();
+        ShowLaps();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onInput is not null)
+            TouchArea.Input -= _onInput;
+    }
+
+    protected override void Update()
+    {
+        float now = Time.GameTime;
+        if (_held && now >= _nextBubble)
+        {
+            _nextBubble = now + m_bubbleInterval;
+            Blow();
+        }
+        for (int i = _flying.Count - 1; i >= 0; i--)
+        {
+            var (bubble, born, scale) = _flying[i];
+            float age = now - born;
+            if (age >= m_bubbleLife || bubble == null)
+            {
+                _flying.RemoveAt(i);
+                if (bubble != null)
+                    _pool!.ReturnElement(bubble);
+                continue;
+            }
+            bubble.Position += m_bubbleDrift * Time.DeltaTime;
+            // Swells, then shrinks away before it goes back to the pool.
+            float k = age / m_bubbleLife;
+            bubble.LocalScale = scale * (k < 0.2f ? 0.4f + 3f * k : 1f - 0.9f * (k - 0.2f) / 0.8f);
+        }
+        ShowPool();
+    }
+
+    /// <summary>Counts a lap; bound to the gate's trigger events.</summary>
+    public void OnLap()
+    {
+        _laps++;
+        ShowLaps();
+    }
+
+    /// <summary>Tints the count-down chip; bound to the count-down's timed marks.</summary>
+    public void OnCountDownMark()
+    {
+        if (m_countDownChip != null)
+            m_countDownChip.Color = m_markColour;
+    }
+
+    /// <summary>Loads this scene again; bound to the reload button.</summary>
+    public void Reload() => SceneHelper.ReloadScene();
+
+    private void OnInput(TouchArea.PressType press)
+    {
+        _held = press == TouchArea.PressType.DOWN;
+        if (!_held)
+            return;
+        _nextBubble = Time.GameTime;
+        if (m_splashPrefab != null && PointerOnPlane() is { } at)
+            Instantiate(m_splashPrefab, at + m_bubbleStartOffset, Quaternion.Identity);
+    }
+
+    private void Blow()
+    {
+        if (_pool is null || PointerOnPlane() is not { } at)
+            return;
+        var bubble = _pool.GetElement<Transform>(m_bubbleParent, true);
+        if (bubble is null)
+            return;
+        bubble.Position = at + m_bubbleStartOffset + new Vector3(Random.Range(-0.3f, 0.3f), 0f, Random.Range(-0.3f, 0.3f));
+        _flying.Add((bubble, Time.GameTime, m_bubblePrefab!.Transform.LocalScale * Random.Range(0.7f, 1.2f)));
+    }
+
+    // Where the pointer's ray meets the horizontal plane bubbles are born on.
+    private Vector3? PointerOnPlane()
+    {
+        var camera = m_camera != null ? m_camera : Camera.Main;
+        if (camera == null)
+            return null;
+        var ray = camera.ScreenPointToRay(Input.MousePosition);
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f)
+            return null;
+        float distance = (m_bubbleHeight - ray.Origin.Y) / ray.Direction.Y;
+        return distance > 0f ? ray.Origin + ray.Direction * distance : null;
+    }
+
+    private void RestartCountDown()
+    {
+        var timer = m_countDown!;
+        timer.m_timeActions ??= new List<TimerWidget.TimeAction>();
+        timer.m_timeActions.Clear();
+        timer.m_timeActions.AddRange(_marks);
+        if (m_countDownChip != null)
+            m_countDownChip.Color = _chipColour;
+        timer.StartCountDown(m_countDownSeconds, _restartCountDown);
+    }
+
+    private void TypeNext()
+    {
+        if (m_writer == null || m_messages.Length == 0)
+            return;
+        var message = m_messages[_message];
+        _message = (_message + 1) % m_messages.Length;
+        m_writer.SetText(message, _typeNext);
+    }
+
+    private IEnumerator HoldThenType()
+    {
+        yield return new WaitForSeconds(m_messageHold);
+        TypeNext();
+    }
+
+    private void ShowPool()
+    {
+        if (m_poolLabel == null || _pool is null)
+            return;
+        var text = string.Create(CultureInfo.InvariantCulture, $"pool  {_pool.Count} idle  ·  {_flying.Count} in use");
+        if (text == _shownPool)
+            return;
+        _shownPool = text;
+        m_poolLabel.Value = text;
+    }
+
+    private void ShowLaps()
+    {
+        if (m_lapLabel != null)
+            m_lapLabel.Value = string.Create(CultureInfo.InvariantCulture, $"gate  {_laps}");
+    }
+}
