@@ -4,6 +4,10 @@ namespace Engine;
 
 internal sealed partial class SceneGraph
 {
+    // Copies of component and child lists being walked while call-ins may change them.
+    private readonly ScratchStack<Component> _componentScratch = new();
+    private readonly ScratchStack<Transform> _childScratch = new();
+
     public void SetActive(GameObject go, bool value)
     {
         if (go.ActiveSelf == value || go.IsDestroyed)
@@ -21,22 +25,40 @@ internal sealed partial class SceneGraph
     /// per object, its components in order, then its active children.</summary>
     internal void Activate(GameObject go)
     {
-        var components = go.ComponentList.ToArray();
-        foreach (var c in components)
+        int count = go.ComponentList.Count;
+        int start = _componentScratch.Push(go.ComponentList);
+        try
         {
-            if (!go.ActiveInHierarchy)
-                return;
-            if (!c.IsDestroyed)
-                ActivateComponent(c);
+            for (int i = 0; i < count; i++)
+            {
+                if (!go.ActiveInHierarchy)
+                    return;
+                var c = _componentScratch.At(start + i);
+                if (!c.IsDestroyed)
+                    ActivateComponent(c);
+            }
         }
-        var children = go.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        finally
         {
-            if (!go.ActiveInHierarchy)
-                return;
-            var cg = child.GameObject;
-            if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
-                Activate(cg);
+            _componentScratch.PopTo(start);
+        }
+        count = go.Transform.ChildList.Count;
+        start = _childScratch.Push(go.Transform.ChildList);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (!go.ActiveInHierarchy)
+                    return;
+                var child = _childScratch.At(start + i);
+                var cg = child.GameObject;
+                if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
+                    Activate(cg);
+            }
+        }
+        finally
+        {
+            _childScratch.PopTo(start);
         }
     }
 
@@ -57,19 +79,38 @@ internal sealed partial class SceneGraph
 
     internal void Deactivate(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        int count = go.ComponentList.Count;
+        int start = _componentScratch.Push(go.ComponentList);
+        try
         {
-            if (c is Behaviour b)
+            for (int i = 0; i < count; i++)
             {
-                Routines.StopAll(b);
-                if (b.EnabledRaised)
-                    RaiseDisable(b);
+                if (_componentScratch.At(start + i) is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    if (b.EnabledRaised)
+                        RaiseDisable(b);
+                }
             }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
+        finally
         {
-            if (child.GameObject.ActiveSelf)
-                Deactivate(child.GameObject);
+            _componentScratch.PopTo(start);
+        }
+        count = go.Transform.ChildList.Count;
+        start = _childScratch.Push(go.Transform.ChildList);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var child = _childScratch.At(start + i);
+                if (child.GameObject.ActiveSelf)
+                    Deactivate(child.GameObject);
+            }
+        }
+        finally
+        {
+            _childScratch.PopTo(start);
         }
     }
 
