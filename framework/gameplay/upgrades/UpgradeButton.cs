@@ -202,7 +202,8 @@ public class UpgradeButton : BaseBehaviour
     {
         if (m_onPressVFX == null)
             return;
-        var copy = Instantiate(m_onPressVFX, Transform);
+        // At the template's own world placement, wherever the template sits.
+        var copy = Instantiate(m_onPressVFX, Transform, worldPositionStays: true);
         copy.SetActive(true);
         Destroy(copy, VFX_PRESS_SPAWN_TIME);
     }
