@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Rendering;
 
 namespace Causeway;
 
@@ -10,7 +11,7 @@ internal sealed record CommandLine
 
     public const string Usage =
         "usage: Causeway [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--seed N] " +
-        "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH]";
+        "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH] [--antialias MODE]";
 
     public static readonly string HelpText = string.Join('\n',
         Usage,
@@ -25,6 +26,8 @@ internal sealed record CommandLine
         $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
         "  --scene NAME       start this scene of the content folder instead of the start-up scene",
         $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
+        "  --antialias MODE   edge smoothing: auto (multisampling on a graphics card, the edge filter",
+        "                     on a software renderer), msaa, filter or off (default auto)",
         "  --help, -h         this text",
         "") ;
 
@@ -40,6 +43,7 @@ internal sealed record CommandLine
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
     /// <summary>Parses the arguments, or returns a one-line reason why they are wrong.</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -67,6 +71,7 @@ internal sealed record CommandLine
                     "--script" => o with { Script = Value() },
                     "--scene" => o with { Scene = SceneName(a, Value()) },
                     "--size" => WithSize(o, Value()),
+                    "--antialias" => o with { AntiAliasing = AntiAliasingMode(a, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),
                 };
@@ -92,6 +97,15 @@ internal sealed record CommandLine
             throw new FormatException($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, not '{Shown(text)}'");
         return o with { Width = w, Height = h };
     }
+
+    private static AntiAliasing AntiAliasingMode(string option, string text) => text switch
+    {
+        "auto" => AntiAliasing.Auto,
+        "msaa" => AntiAliasing.Multisample,
+        "filter" => AntiAliasing.EdgeFilter,
+        "off" => AntiAliasing.Off,
+        _ => throw new FormatException($"{option} wants auto, msaa, filter or off, not '{Shown(text)}'"),
+    };
 
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) || text.Contains('\0')

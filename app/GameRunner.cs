@@ -84,7 +84,7 @@ internal sealed class GameRunner
             }
             try
             {
-                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway");
+                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
             }
             catch (DisplayUnavailableException ex)
             {

@@ -11,7 +11,6 @@ namespace Bench;
 /// the same text into boxed values (one allocation per value, as the framework's reader makes):
 /// an array of ten million zeros (ten million commas) and an object of a million keys.
 /// </summary>
-[ShortRunJob]
 [MemoryDiagnoser]
 [MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]

@@ -11,7 +11,7 @@ namespace Bench;
 /// percentiles, and memory after level restarts. Each play runs on a fresh engine in the same
 /// process: the first play is the cold figure (the runtime still compiling and optimising), the
 /// later ones the steady state. Run:
-/// dotnet run -c Release --project bench -- play [--window] [--plays 9] [--restarts 20]
+/// dotnet run -c Release --project bench -- play [--window [--antialias auto|msaa|filter|off]] [--plays 9] [--restarts 20]
 /// </summary>
 internal static class PlayedLevelFigures
 {
@@ -32,7 +32,16 @@ internal static class PlayedLevelFigures
         bool windowed = args.Contains("--window");
         int restarts = Option(args, "--restarts", 20);
         int plays = Math.Max(1, Option(args, "--plays", windowed ? 3 : 9));
-        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false) : null;
+        var antiAliasing = args.SkipWhile(a => a != "--antialias").Skip(1).FirstOrDefault() switch
+        {
+            "msaa" => AntiAliasing.Multisample,
+            "filter" => AntiAliasing.EdgeFilter,
+            "off" => AntiAliasing.Off,
+            _ => AntiAliasing.Auto,
+        };
+        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, antiAliasing) : null;
+        if (window is not null)
+            Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}");
         window?.SetTargetFrameRate(0);
 
         var results = new List<Play>();

@@ -49,8 +49,8 @@ internal static class Builtins
                 "Plane" => Primitives.Plane(),
                 "Quad" => Primitives.Quad(),
                 // Low-detail shapes for things drawn many times at small size (walkers, props).
-                "SphereLow" => Primitives.Sphere(10, 6),
-                "CapsuleLow" => Primitives.Capsule(10, 6),
+                "SphereLow" => Primitives.Sphere(8, 6),
+                "CapsuleLow" => Primitives.Capsule(8, 4),
                 "CylinderLow" => Primitives.Cylinder(10),
                 _ => null,
             };

@@ -21,22 +21,36 @@ internal sealed partial class SceneGraph
     /// per object, its components in order, then its active children.</summary>
     internal void Activate(GameObject go)
     {
-        var components = go.ComponentList.ToArray();
-        foreach (var c in components)
+        var components = RentComponents(go);
+        try
         {
-            if (!go.ActiveInHierarchy)
-                return;
-            if (!c.IsDestroyed)
-                ActivateComponent(c);
+            foreach (var c in components)
+            {
+                if (!go.ActiveInHierarchy)
+                    return;
+                if (!c.IsDestroyed)
+                    ActivateComponent(c);
+            }
         }
-        var children = go.Transform.ChildList.ToArray();
-        foreach (var child in children)
+        finally
         {
-            if (!go.ActiveInHierarchy)
-                return;
-            var cg = child.GameObject;
-            if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
-                Activate(cg);
+            GiveBack(components);
+        }
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+            {
+                if (!go.ActiveInHierarchy)
+                    return;
+                var cg = child.GameObject;
+                if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
+                    Activate(cg);
+            }
+        }
+        finally
+        {
+            GiveBack(children);
         }
     }
 
@@ -57,19 +71,35 @@ internal sealed partial class SceneGraph
 
     internal void Deactivate(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = RentComponents(go);
+        try
         {
-            if (c is Behaviour b)
+            foreach (var c in components)
             {
-                Routines.StopAll(b);
-                if (b.EnabledRaised)
-                    RaiseDisable(b);
+                if (c is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    if (b.EnabledRaised)
+                        RaiseDisable(b);
+                }
             }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
+        finally
         {
-            if (child.GameObject.ActiveSelf)
-                Deactivate(child.GameObject);
+            GiveBack(components);
+        }
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+            {
+                if (child.GameObject.ActiveSelf)
+                    Deactivate(child.GameObject);
+            }
+        }
+        finally
+        {
+            GiveBack(children);
         }
     }
 
@@ -164,16 +194,64 @@ internal sealed partial class SceneGraph
 
     private void NotifyParentChanged(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = RentComponents(go);
+        try
         {
-            if (c is Behaviour { EnabledRaised: true } b)
+            foreach (var c in components)
             {
-                Invoke(b, static x => x.OnTransformParentChanged());
-                Invoke(b, static x => x.OnCanvasHierarchyChanged());
+                if (c is Behaviour { EnabledRaised: true } b)
+                {
+                    Invoke(b, static x => x.OnTransformParentChanged());
+                    Invoke(b, static x => x.OnCanvasHierarchyChanged());
+                }
             }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
-            NotifyParentChanged(child.GameObject);
+        finally
+        {
+            GiveBack(components);
+        }
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+                NotifyParentChanged(child.GameObject);
+        }
+        finally
+        {
+            GiveBack(children);
+        }
+    }
+
+    // Copies of an object's component and child lists, so call-ins may change the lists while a
+    // walk goes on; the copies are reused (walks nest), so activating and reparenting allocate
+    // nothing once the engine has warmed up.
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly Stack<List<Transform>> _spareChildLists = new();
+
+    private List<Component> RentComponents(GameObject go)
+    {
+        var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+        list.AddRange(go.ComponentList);
+        return list;
+    }
+
+    private List<Transform> RentChildren(GameObject go)
+    {
+        var list = _spareChildLists.Count > 0 ? _spareChildLists.Pop() : new List<Transform>();
+        list.AddRange(go.Transform.ChildList);
+        return list;
+    }
+
+    private void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
+    private void GiveBack(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildLists.Push(list);
     }
 
     /// <summary>Runs a call-in, routing an exception through the host's error policy.</summary>

@@ -164,7 +164,11 @@ public static class Primitives
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s;
-                tris.AddRange([a, a + row, a + 1, a + 1, a + row, a + row + 1]);
+                // The rows at the poles are single points: there each quad is one triangle.
+                if (r > 0)
+                    tris.AddRange([a, a + row, a + 1]);
+                if (r < rows - 2)
+                    tris.AddRange([a + 1, a + row, a + row + 1]);
             }
         }
         return Build(name, v, n, uv, tris);

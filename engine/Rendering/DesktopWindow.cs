@@ -30,18 +30,25 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with a
     /// sentence saying why not.</summary>
-    public static DesktopWindow Open(int width, int height, string title, bool vsync = true)
+    public static DesktopWindow Open(int width, int height, string title, bool vsync = true, AntiAliasing antiAliasing = AntiAliasing.Auto)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("No display is available (DISPLAY is not set); run with --headless or under a desktop.");
-        return new DesktopWindow(new RaylibWindow(width, height, title, vsync));
+        return new DesktopWindow(new RaylibWindow(width, height, title, vsync, antiAliasing));
     }
+
+    /// <summary>The anti-aliasing in effect (never <see cref="Rendering.AntiAliasing.Auto"/>).</summary>
+    public AntiAliasing AntiAliasing => _window.AntiAliasing;
+
+    /// <summary>What OpenGL calls its renderer (a graphics card, or "llvmpipe" and the like for a
+    /// software one), or null when it would not say.</summary>
+    public string? RendererName => _window.RendererName;
 
     public IInputSource Input => _window;
 
     /// <summary>Makes the back end that draws into this window.</summary>
-    public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host.Content, host.Log);
+    public IRenderBackend CreateRenderer(EngineHost host) => new RaylibRenderer(host.Content, host.Log, _window.AntiAliasing, _window.RendererName);
 
     public bool CloseRequested => _window.CloseRequested;
 

@@ -28,4 +28,12 @@ public sealed class Material : Asset
 
     /// <summary>Colour added regardless of light (for glowing things).</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Strength of slow moving swells drawn over the surface (water), 0 for none and
+    /// 1 for gentle; drawn without moving any vertex.</summary>
+    public float Waves { get; set; }
+
+    /// <summary>Whether the surface lets what is behind it show through: drawn after the solid
+    /// surfaces, farthest first.</summary>
+    internal bool IsTranslucent => Color.A < 1f;
 }

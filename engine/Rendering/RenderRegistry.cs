@@ -1,6 +1,6 @@
 namespace Engine.Rendering;
 
-/// <summary>What there is to draw: enabled cameras (by depth), lights, renderers, particle bursts and lines.</summary>
+/// <summary>What there is to draw: enabled cameras (by depth), lights, renderers, particle bursts, lines, blob shadows and motion blurs.</summary>
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> Cameras = new();
@@ -10,6 +10,9 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
     internal readonly List<LineRenderer> Lines = new();
+
+    internal readonly HashSet<BlobShadow> Shadows = new();
+    internal readonly List<MotionBlur> MotionBlurs = new();
 
     internal void AddCamera(Camera c)
     {
@@ -26,4 +29,8 @@ public sealed class RenderRegistry
     public IReadOnlyList<ParticleBurst> EnabledParticleBursts => ParticleBursts;
 
     public IReadOnlyList<LineRenderer> EnabledLines => Lines;
+
+    public IReadOnlyCollection<BlobShadow> EnabledShadows => Shadows;
+
+    public IReadOnlyList<MotionBlur> EnabledMotionBlurs => MotionBlurs;
 }

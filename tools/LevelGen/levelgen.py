@@ -13,6 +13,10 @@ import os
 # The walker's drawn body is larger than its collider and agent, so it reads well from the camera.
 BODY_SCALE = 1.3
 
+# Hazards and pills stand over the water, whose surface is this far below the deck; their blob
+# shadows lie on it.
+WATER_DEPTH = 0.6
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "content", "Resources")
 SCENES = os.path.join(ROOT, "content", "Scenes")
@@ -153,6 +157,7 @@ def humanoid():
             {"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
             {"type": "NavMeshAgent", "Speed": 3.2, "Acceleration": 24, "AngularSpeed": 720, "Radius": 0.22, "StoppingDistance": 0.1},
             {"type": "Animator", "Controller": "@Animations/Humanoid/Root"},
+            {"type": "BlobShadow", "Radius": 0.34, "Opacity": 0.4},
             {"type": "HumanoidController",
              "m_navMeshAgent": "#root/NavMeshAgent", "m_morphAnimator": "#hips/Animator",
              "m_walkAnimation": "Walk", "m_idleAnimation": "Idle", "m_ragdoll": "#ragdoll/Ragdoll",
@@ -184,7 +189,8 @@ def sound(clip, volume):
 def effects():
     base = os.path.join(RES, "Prefabs", "Effects")
     write(os.path.join(base, "Hit.json"), {"name": "Hit", "components": [
-        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8)]})
+        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8),
+        {"type": "ShakeCameraOnStart", "m_amplitude": 0.18, "m_duration": 0.3}]})
     write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "components": [sound("Pop", 0.7)], "children": [
         {"name": "Pieces", "components": [burst(26, (3.0, 7.0), (0.5, 1.1), (0.2, 0.04), "#FFB627", "#E0453A00")]},
         {"name": "Sparks", "components": [burst(14, (5.0, 9.0), (0.2, 0.45), (0.09, 0.01), "#FFFFFF", "#FFE08000")]},
@@ -248,12 +254,13 @@ def level_pieces():
     })
     write(os.path.join(base, "Spinner.json"), {
         "name": "Spinner",
-        "components": [{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 110}],
+        "components": [{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 110},
+                       {"type": "BlobShadow", "Radius": 0.8, "Opacity": 0.3, "GroundOffset": WATER_DEPTH}],
         "children": [
             mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.6, 1.0, 0.6)),
             mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.7, 0.12, 0.7)),
             mesh("Blade", "Cube", "Hazard", (0, 0.45, 0), (7.0, 0.18, 0.32), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.15}]),
         ],
     })
     write(os.path.join(base, "Sweeper.json"), {
@@ -262,7 +269,7 @@ def level_pieces():
         "children": [
             mesh("Rail", "Cube", "Rock", (0, -0.35, 0), (1.0, 0.1, 0.2)),
             mesh("Bar", "Cube", "Hazard", (0, 0.45, 0), (0.35, 0.9, 2.6), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
+                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.1}]),
         ],
     })
     write(os.path.join(base, "Spikes.json"), {
@@ -283,7 +290,8 @@ def level_pieces():
         ],
         "children": [{
             "id": "visual", "name": "Visual", "position": [0, 0.6, 0],
-            "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Bob"}],
+            "components": [{"type": "Animator", "Controller": "@Animations/Hazards/Bob"},
+                           {"type": "BlobShadow", "Radius": 0.45, "Opacity": 0.3, "GroundOffset": 0.6 + WATER_DEPTH}],
             "children": [mesh("Capsule", "Capsule", "Pill", (0, 0, 0), (0.32, 0.26, 0.32), rotation=(0, 0, 90),
                               extra=[{"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 140}]),
                          mesh("Halo", "Sphere", "PillGlow", (0, 0, 0), (0.75, 0.75, 0.75))],
@@ -421,7 +429,7 @@ def levels():
              .goal_island(-0.5, -33, 6)
              .tutorial([(1.2, -2.2), (2.6, -8.0), (3.0, -18.8), (3.0, -23.2), (1.2, -28.0), (-0.4, -30.2)]))
     # 7: a long haul with a spinner and a pick-up.
-    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.8, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
+    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.3, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
              .spikes(-3.6, -38).goal_island(0, -46, 6)
              .tutorial([(-0.8, -2.2), (-2.6, -9.0), (-2.8, -17.6), (-2.8, -22.4), (-1.8, -28.0), (-1.0, -34.0), (0.2, -43.2)]))
     # 8: two spinners and a pill between them.
@@ -430,7 +438,7 @@ def levels():
              .tutorial([(1.0, -2.2), (2.8, -8.0), (2.9, -16.0), (3.3, -24.0), (1.6, -31.3)]))
     # 9: an archipelago: two pick-ups, a sweeper and a pill.
     L.append(Level(9, "Archipelago", 4).island("start", 0, 0, 6, 4).island("mid1", 3.2, -13, 4.2, 3, "Midway")
-             .sweeper(0.0, -20.5, 1.6).island("mid2", -3.0, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
+             .sweeper(0.0, -20.5, 1.6).island("mid2", -2.6, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
              .goal_island(0, -50, 6)
              .tutorial([(0.8, -2.2), (2.6, -8.0), (3.2, -11.0), (3.2, -15.0), (3.3, -19.0), (-0.5, -24.0), (-3.0, -26.0), (-3.0, -30.0),
                         (-1.2, -35.0), (-1.0, -41.0), (-0.3, -47.2)]))

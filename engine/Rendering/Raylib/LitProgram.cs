@@ -3,18 +3,32 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Rendering.Raylib;
 
+/// <summary>The fragment stage a lit program pairs with its vertex stage.</summary>
+internal enum LitSurface
+{
+    Plain,
+    Textured,
+    Water,
+}
+
 /// <summary>One compiled lit shader with its material and uniform locations; the renderer has
-/// one for single draws and one for instanced draws.</summary>
+/// one per pairing of single or instanced draws with a kind of surface.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly RL.Shader _shader;
     private RL.Material _material;
     private readonly RL.Texture2D _defaultTexture;
-    private readonly int _lightDir, _lightColor, _ambient, _lit, _texScale, _emission, _viewPos, _fogColor, _fogDensity;
+    private readonly int _lightDir, _lightColor, _ambient, _lit, _texScale, _emission, _viewPos, _fogColor, _fogDensity, _time, _waves;
 
-    public LitProgram(string vertex, bool instanced)
+    public LitProgram(bool instanced, LitSurface surface)
     {
-        _shader = LoadShaderFromMemory(vertex, LitShader.Fragment);
+        string fragment = surface switch
+        {
+            LitSurface.Textured => LitShader.TexturedFragment,
+            LitSurface.Water => LitShader.WaterFragment,
+            _ => LitShader.Fragment,
+        };
+        _shader = LoadShaderFromMemory(LitShader.Vertex(instanced), fragment);
         if (instanced)
         {
             _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -33,6 +47,8 @@ internal sealed unsafe class LitProgram : IDisposable
         _viewPos = GetShaderLocation(_shader, "viewPos");
         _fogColor = GetShaderLocation(_shader, "fogColor");
         _fogDensity = GetShaderLocation(_shader, "fogDensity");
+        _time = GetShaderLocation(_shader, "time");
+        _waves = GetShaderLocation(_shader, "waves");
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
         _defaultTexture = _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture;
@@ -40,26 +56,30 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public RL.Material Material => _material;
 
-    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity)
+    public void SetScene(in SceneLighting scene)
     {
-        SetVec3(_lightDir, lightDir);
-        SetVec3(_lightColor, lightColor);
-        SetVec3(_ambient, ambient);
-        SetVec3(_viewPos, viewPos);
-        SetVec3(_fogColor, fogColor);
-        SetFloat(_fogDensity, fogDensity);
+        SetVec3(_lightDir, scene.LightDirection);
+        SetVec3(_lightColor, scene.LightColor);
+        SetVec3(_ambient, scene.Ambient);
+        SetVec3(_viewPos, scene.ViewPosition);
+        SetVec3(_fogColor, scene.FogColor);
+        SetFloat(_fogDensity, scene.FogDensity);
+        SetFloat(_time, scene.Time);
     }
 
-    /// <summary>Colour, texture, lighting switch, texture scale and emission of one material.</summary>
-    public void SetMaterial(Material? mat, RaylibTextures textures)
+    /// <summary>Colour (with <paramref name="opacity"/> applied), texture, lighting switch,
+    /// texture scale, emission and waves of one material.</summary>
+    public void SetMaterial(Material? mat, RaylibTextures textures, float opacity = 1f)
     {
-        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(mat?.Color ?? Color.White);
+        var color = mat?.Color ?? Color.White;
+        _material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color with { A = color.A * opacity });
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture =
             mat?.Texture is { } tex && textures.TryGet(tex, out var gpuTex) ? gpuTex : _defaultTexture;
         SetFloat(_lit, mat?.Lit ?? true ? 1f : 0f);
         SetVec2(_texScale, mat?.TextureScale ?? Vector2.One);
         var e = mat?.Emission ?? Color.Black;
         SetVec3(_emission, new Vector3(e.R, e.G, e.B));
+        SetFloat(_waves, mat?.Waves ?? 0f);
     }
 
     private void SetVec3(int loc, Vector3 v) => SetShaderValue(_shader, loc, &v, RL.ShaderUniformDataType.Vec3);
@@ -74,3 +94,7 @@ internal sealed unsafe class LitProgram : IDisposable
         UnloadShader(_shader);
     }
 }
+
+/// <summary>The per-camera values every lit program takes.</summary>
+internal readonly record struct SceneLighting(
+    Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, float FogDensity, float Time);

@@ -13,10 +13,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
     private readonly RaylibLineDrawer _lines = new();
-    private readonly LitProgram _single;
-    private readonly LitProgram _instanced;
-    private readonly Dictionary<(Mesh, Material?), List<Matrix4x4>> _batches = new();
-    private readonly List<List<Matrix4x4>> _spareLists = new();
+    private readonly EdgeFilterPass? _edgeFilter;
+    private readonly LitProgram[] _programs;
+    private readonly RL.Shader _shadowShader;
+    private RL.Material _shadowMaterial;
+    private readonly RL.Mesh _shadowSquare;
+    private readonly DrawQueue _queue = new();
+    private Dictionary<MeshRenderer, Matrix4x4> _lastPoses = new();
+    private Dictionary<MeshRenderer, Matrix4x4> _poses = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private string? _screenshotPath;
 
@@ -29,16 +33,38 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Blob shadows sit this far above the ground they lie on, clear of its depth.
+    private const float ShadowLift = 0.03f;
+    private static readonly RL.Color ShadowColor = new(6, 14, 26, 255);
+
     /// <summary>Needs a window already open; <paramref name="content"/> supplies the textures
-    /// that materials name by path.</summary>
-    public RaylibRenderer(Content.ContentLibrary content, Log log)
+    /// that materials name by path. <paramref name="antiAliasing"/> is what the window chose for
+    /// the renderer OpenGL names <paramref name="rendererName"/>.</summary>
+    public RaylibRenderer(Content.ContentLibrary content, Log log, AntiAliasing antiAliasing, string? rendererName)
     {
+        log.Info($"Drawing with {rendererName ?? "an unnamed OpenGL renderer"}; anti-aliasing: {antiAliasing switch
+        {
+            AntiAliasing.Multisample => "multisampling",
+            AntiAliasing.EdgeFilter => "edge filter",
+            _ => "off",
+        }}");
         _log = log;
         _meshes = new RaylibMeshCache(log);
         _textures = new RaylibTextures(content, log);
         _ui = new RaylibUIDrawer(_textures, log);
-        _single = new LitProgram(LitShader.Vertex, instanced: false);
-        _instanced = new LitProgram(LitShader.VertexInstanced, instanced: true);
+        _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass() : null;
+        _programs = new LitProgram[6];
+        foreach (var surface in Enum.GetValues<LitSurface>())
+        {
+            _programs[ProgramIndex(false, surface)] = new LitProgram(false, surface);
+            _programs[ProgramIndex(true, surface)] = new LitProgram(true, surface);
+        }
+        _shadowShader = LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        _shadowShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shadowShader, "instanceTransform");
+        _shadowMaterial = LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
+        _shadowMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ShadowColor;
+        _shadowSquare = GenMeshPlane(2f, 2f, 1, 1);
     }
 
     public IReadOnlyList<string>? Overlay { get; set; }
@@ -48,16 +74,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     public void Render(RenderContext context)
     {
         _meshes.BeginFrame();
+        int screenW = GetScreenWidth();
         int screenH = GetScreenHeight();
         BeginDrawing();
         var cameras = context.Registry.EnabledCameras;
-        ClearBackground(RL.Color.Black);
+        // Clearing costs a software renderer as much as drawing a screenful, so the black of the
+        // bands goes down only when the first camera leaves some, and the window itself is not
+        // cleared when the filtered picture will cover all of it.
+        bool bands = cameras.Count == 0 || !Covers(cameras[0].PixelRect, screenW, screenH);
+        if (_edgeFilter is null && bands)
+            ClearBackground(RL.Color.Black);
+        _edgeFilter?.Begin(screenW, screenH, clear: bands);
         foreach (var camera in cameras)
         {
             // A camera's viewport may leave bands (a fitted aspect); only its own rect gets its background.
-            DrawRectangleRec(RaylibConvert.ToRaylib(camera.PixelRect, screenH), RaylibConvert.ToRaylib(camera.BackgroundColor));
+            ClearViewport(camera.PixelRect, camera.BackgroundColor);
             DrawScene(camera, context.Registry, context.Nudge, context.DebugLines, screenH);
         }
+        _edgeFilter?.End(screenW, screenH);
         _ui.Draw(context.UI, screenH);
         DrawOverlay();
         if (_screenshotPath is { } path)
@@ -72,6 +106,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             UnloadImage(image);
         }
         EndDrawing();
+    }
+
+    private static bool Covers(Rect px, int width, int height) =>
+        px.X <= 0f && px.Y <= 0f && px.X + px.Width >= width && px.Y + px.Height >= height;
+
+    // A scissored clear: cheaper for a software renderer than covering the rect with a quad.
+    private static void ClearViewport(Rect px, Color background)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+        var c = RaylibConvert.ToRaylib(background);
+        RL.Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.DisableScissorTest();
     }
 
     private void DrawScene(Camera camera, RenderRegistry registry, Vector2 nudge, IReadOnlyList<DebugLine> debugLines, int screenH)
@@ -101,14 +150,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.SetCullFace(CullFront);
 
         var light = registry.EnabledLights.Count > 0 ? registry.EnabledLights[0] : null;
-        var lightDir = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward;
-        var lightColor = light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity;
-        var ambient = light is null ? new Vector3(0.4f) : ToVec3(light.Ambient);
-        _single.SetScene(lightDir, lightColor, ambient, pos, ToVec3(camera.BackgroundColor), camera.FogDensity);
-        _instanced.SetScene(lightDir, lightColor, ambient, pos, ToVec3(camera.BackgroundColor), camera.FogDensity);
-        DrawRenderers(registry);
+        var lighting = new SceneLighting(
+            light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward,
+            light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity,
+            light is null ? new Vector3(0.4f) : ToVec3(light.Ambient),
+            pos, ToVec3(camera.BackgroundColor), camera.FogDensity, (float)GetTime());
+        foreach (var program in _programs)
+            program.SetScene(lighting);
+        _queue.Build(registry.EnabledRenderers, pos);
+        DrawBatches(translucent: false);
         DrawParticles(registry);
         RL.Rlgl.DrawRenderBatchActive();
+        // Shadows, smears and see-through surfaces blend over what is drawn and hide nothing.
+        RL.Rlgl.DisableDepthMask();
+        DrawShadows(registry);
+        DrawBatches(translucent: true);
+        DrawMotionBlurs(registry);
+        RL.Rlgl.EnableDepthMask();
         RL.Rlgl.SetCullFace(CullBack);
         _lines.Draw(registry.EnabledLines, cam.Position);
         DrawDebugLines(debugLines, cam.Position, camera.FieldOfView, (int)px.Height);
@@ -116,48 +174,118 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
-    /// <summary>Groups renderers by mesh and material; large groups go out as one instanced draw,
-    /// the rest one by one.</summary>
-    private void DrawRenderers(RenderRegistry registry)
+    private static int ProgramIndex(bool instanced, LitSurface surface) => (instanced ? 3 : 0) + (int)surface;
+
+    private LitProgram Program(bool instanced, Material? material) => _programs[ProgramIndex(instanced,
+        material is { Waves: > 0f } ? LitSurface.Water : material?.Texture is not null ? LitSurface.Textured : LitSurface.Plain)];
+
+    /// <summary>The solid or the translucent batches of the queue, in its order; large batches go
+    /// out as one instanced draw, the rest one by one.</summary>
+    private void DrawBatches(bool translucent)
     {
-        foreach (var list in _batches.Values)
+        foreach (var batch in _queue.Batches)
         {
-            list.Clear();
-            _spareLists.Add(list);
-        }
-        _batches.Clear();
-        foreach (var renderer in registry.EnabledRenderers)
-        {
-            var filter = renderer.GameObject.GetComponent<MeshFilter>();
-            if (filter?.Mesh is not { } mesh)
+            if (batch.IsTranslucent != translucent || !_meshes.TryGet(batch.Mesh, out var gpu))
                 continue;
-            var key = (mesh, renderer.Material);
-            if (!_batches.TryGetValue(key, out var list))
-            {
-                list = _spareLists.Count > 0 ? _spareLists[^1] : new List<Matrix4x4>();
-                if (_spareLists.Count > 0)
-                    _spareLists.RemoveAt(_spareLists.Count - 1);
-                _batches[key] = list;
-            }
-            list.Add(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-        }
-        foreach (var ((mesh, material), transforms) in _batches)
-        {
-            if (!_meshes.TryGet(mesh, out var gpu))
-                continue;
+            var transforms = batch.Transforms;
             if (transforms.Count >= InstancingThreshold)
             {
-                _instanced.SetMaterial(material, _textures);
-                if (_instanceBuffer.Length < transforms.Count)
-                    _instanceBuffer = new Matrix4x4[Math.Max(transforms.Count, _instanceBuffer.Length * 2)];
-                transforms.CopyTo(_instanceBuffer);
-                DrawMeshInstanced(gpu, _instanced.Material, _instanceBuffer, transforms.Count);
+                var program = Program(true, batch.Material);
+                program.SetMaterial(batch.Material, _textures);
+                DrawInstanced(gpu, program.Material, transforms);
             }
             else
             {
-                _single.SetMaterial(material, _textures);
+                var program = Program(false, batch.Material);
+                program.SetMaterial(batch.Material, _textures);
                 foreach (var m in transforms)
-                    DrawMesh(gpu, _single.Material, m);
+                    DrawMesh(gpu, program.Material, Matrix4x4.Transpose(m));
+            }
+        }
+    }
+
+    private void DrawInstanced(RL.Mesh gpu, RL.Material material, List<Matrix4x4> transforms)
+    {
+        if (_instanceBuffer.Length < transforms.Count)
+            _instanceBuffer = new Matrix4x4[Math.Max(transforms.Count, _instanceBuffer.Length * 2)];
+        for (int i = 0; i < transforms.Count; i++)
+            _instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
+        DrawMeshInstanced(gpu, material, _instanceBuffer, transforms.Count);
+    }
+
+    /// <summary>Every blob shadow in one instanced draw; each copy's opacity rides in its y scale.</summary>
+    private void DrawShadows(RenderRegistry registry)
+    {
+        var shadows = registry.Shadows;
+        if (shadows.Count == 0)
+            return;
+        if (_instanceBuffer.Length < shadows.Count)
+            _instanceBuffer = new Matrix4x4[Math.Max(shadows.Count, _instanceBuffer.Length * 2)];
+        int n = 0;
+        foreach (var shadow in shadows)
+        {
+            float opacity = Math.Clamp(shadow.Opacity, 0f, 1f);
+            if (opacity <= 0f || shadow.Radius <= 0f)
+                continue;
+            var at = shadow.Transform.Position - new Vector3(0f, shadow.GroundOffset - ShadowLift, 0f);
+            _instanceBuffer[n++] = Matrix4x4.Transpose(Matrix4x4.CreateScale(shadow.Radius, opacity, shadow.Radius) * Matrix4x4.CreateTranslation(at));
+        }
+        if (n == 0)
+            return;
+        RL.Rlgl.DisableBackfaceCulling();
+        DrawMeshInstanced(_shadowSquare, _shadowMaterial, _instanceBuffer, n);
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Fading copies of each smeared mesh at the poses its present motion (since the last frame)
+    /// puts it at over the blur's duration, nearest first. Poses are remembered per renderer
+    /// from one frame to the next; a renderer seen for the first time, or standing still, gets none.
+    /// </summary>
+    private void DrawMotionBlurs(RenderRegistry registry)
+    {
+        (_lastPoses, _poses) = (_poses, _lastPoses);
+        _poses.Clear();
+        float dt = GetFrameTime();
+        foreach (var blur in registry.MotionBlurs)
+        {
+            foreach (var renderer in blur.GetComponentsInChildren<MeshRenderer>())
+            {
+                if (!renderer.IsActiveAndEnabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
+                    continue;
+                var now = renderer.Transform.LocalToWorldMatrix;
+                _poses[renderer] = now;
+                if (dt <= 0f || !_lastPoses.TryGetValue(renderer, out var before) || !_meshes.TryGet(mesh, out var gpu))
+                    continue;
+                if (!Matrix4x4.Decompose(now, out var scale, out var turn, out var place)
+                    || !Matrix4x4.Decompose(before, out _, out var lastTurn, out var lastPlace))
+                    continue;
+                var spin = Quaternion.Normalize(turn * Quaternion.Inverse(lastTurn));
+                if (spin.W < 0f)
+                    spin = -spin;
+                float angle = 2f * MathF.Acos(Math.Clamp(spin.W, -1f, 1f));
+                var axis = new Vector3(spin.X, spin.Y, spin.Z);
+                var velocity = (place - lastPlace) / dt;
+                bool turning = angle > 1e-4f && axis.LengthSquared() > 1e-12f;
+                if (!turning && velocity.LengthSquared() < 1e-6f)
+                    continue;
+                axis = turning ? Vector3.Normalize(axis) : Vector3.UnitY;
+                float angularSpeed = turning ? angle / dt : 0f;
+                // A copy every couple of degrees of sweep or hundredths of travel keeps the smear
+                // smooth; overlapping copies each give less, so the whole stays as opaque.
+                float sweepDegrees = angularSpeed * blur.Duration * (180f / MathF.PI);
+                float travel = velocity.Length() * blur.Duration;
+                int copies = Math.Clamp((int)MathF.Ceiling(MathF.Max(sweepDegrees / 2.5f, travel / 0.04f)), 1, blur.Copies);
+                float share = MathF.Min(1f, 4f / copies);
+                var program = Program(false, renderer.Material);
+                for (int k = 1; k <= copies; k++)
+                {
+                    float back = blur.Duration * k / copies;
+                    var copyTurn = Quaternion.CreateFromAxisAngle(axis, -angularSpeed * back) * turn;
+                    var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(copyTurn) * Matrix4x4.CreateTranslation(place - velocity * back);
+                    program.SetMaterial(renderer.Material, _textures, blur.Opacity * share * (1f - k / (copies + 1f)));
+                    DrawMesh(gpu, program.Material, Matrix4x4.Transpose(pose));
+                }
             }
         }
     }
@@ -233,7 +361,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _meshes.Dispose();
         _textures.Dispose();
         _ui.Dispose();
-        _single.Dispose();
-        _instanced.Dispose();
+        foreach (var program in _programs)
+            program.Dispose();
+        _edgeFilter?.Dispose();
+        UnloadMesh(_shadowSquare);
+        UnloadShader(_shadowShader);
     }
 }

@@ -12,19 +12,56 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     private readonly List<PointerEdge> _edges = new();
     private bool _held;
 
-    public RaylibWindow(int width, int height, string title, bool vsync)
+    /// <summary>
+    /// Opens the window. Multisampling is chosen when the context is made, before the renderer
+    /// can be asked what it is, so <see cref="AntiAliasing.Auto"/> first opens the window hidden
+    /// without it: a software renderer keeps that window (and gets the edge filter), a graphics
+    /// card gets the window opened again with multisampling.
+    /// </summary>
+    public RaylibWindow(int width, int height, string title, bool vsync, AntiAliasing antiAliasing)
     {
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint;
+        var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
         SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        if (antiAliasing == AntiAliasing.Auto)
+        {
+            Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
+            RendererName = GraphicsDriver.RendererName();
+            if (GraphicsDriver.IsSoftware(RendererName))
+            {
+                ClearWindowState(RL.ConfigFlags.HiddenWindow);
+                antiAliasing = AntiAliasing.EdgeFilter;
+            }
+            else
+            {
+                CloseWindow();
+                antiAliasing = AntiAliasing.Multisample;
+            }
+        }
+        if (!IsWindowReady())
+        {
+            Open(width, height, title, antiAliasing == AntiAliasing.Multisample ? flags | RL.ConfigFlags.Msaa4xHint : flags);
+            RendererName = GraphicsDriver.RendererName();
+        }
+        AntiAliasing = antiAliasing;
+        SetExitKey(RL.KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        _rawButtons = X11PointerEdges.TryOpen();
+    }
+
+    /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
+    public AntiAliasing AntiAliasing { get; }
+
+    /// <summary>What OpenGL calls its renderer, or null when it would not say.</summary>
+    public string? RendererName { get; private set; }
+
+    private static void Open(int width, int height, string title, RL.ConfigFlags flags)
+    {
         SetConfigFlags(flags);
         InitWindow(width, height, title);
         if (!IsWindowReady())
             throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL).");
-        SetExitKey(RL.KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
-        _rawButtons = X11PointerEdges.TryOpen();
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "abc" }, "--seed wants a whole number")]
     [InlineData(new[] { "--size", "10x10" }, "--size wants WIDTHxHEIGHT")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--antialias", "8x" }, "--antialias wants auto, msaa, filter or off")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "--screenshot needs the window")]
     public void Bad_options_are_refused_with_a_reason(string[] args, string expected)
@@ -23,10 +24,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_options_are_read()
     {
-        var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--headless", "--frames", "12", "--fixed-dt", "0.02", "--seed", "-4", "--script", "s.txt", "--scene", "Demo", "--size", "300x500"]);
+        var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--headless", "--frames", "12", "--fixed-dt", "0.02", "--seed", "-4", "--script", "s.txt", "--scene", "Demo", "--size", "300x500", "--antialias", "filter"]);
         Assert.Null(error);
-        Assert.Equal(("/tmp/x", true, 12L, 0.02f, -4, "s.txt", "Demo", 300, 500),
-            (o!.DataDir, o.Headless, o.Frames, o.FixedDt, o.Seed, o.Script, o.Scene, o.Width, o.Height));
+        Assert.Equal(("/tmp/x", true, 12L, 0.02f, -4, "s.txt", "Demo", 300, 500, Engine.Rendering.AntiAliasing.EdgeFilter),
+            (o!.DataDir, o.Headless, o.Frames, o.FixedDt, o.Seed, o.Script, o.Scene, o.Width, o.Height, o.AntiAliasing));
     }
 
     [Theory]

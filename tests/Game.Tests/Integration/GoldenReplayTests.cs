@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "b11dd458dd97478f" },
-        { "blade level", "5f9eff9a64e54447" },
+        { "level 1", "1cb4ea13c744c48d" },
+        { "blade level", "a55224f96e6e1b2f" },
     };
 
     [Theory]
