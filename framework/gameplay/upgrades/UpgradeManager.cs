@@ -127,6 +127,9 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
 
     public string GetName(string upgradeName) => Data(upgradeName).GetName();
 
+    /// <summary>The data asset registered under <paramref name="upgradeName"/>.</summary>
+    internal UpgradeData GetData(string upgradeName) => Data(upgradeName);
+
     public bool IsAtLevelCap(string upgradeName) => Data(upgradeName).IsAtLevelCap(GetLevel(upgradeName));
 
     public int GetGamesPlayedThisBootForVideoReward(string upgradeName) => Data(upgradeName).GetGamesPlayedThisBootForVideoReward();

@@ -100,6 +100,20 @@ public sealed class UpgradeButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_shows_changed_upgrade_data_at_the_same_level()
+    {
+        Register(cost: 100);
+        Bank.OverrideMoney(500);
+        var b = Button();
+        Assert.Equal(("$100", "Walker speed"), (b.m_cost!.Value, b.m_name!.Value));
+        var data = UpgradeManager.Instance!.GetData("Speed");
+        data.SetCostFormatString("{0} coins");
+        data.SetName("Quick feet");
+        Bank.AddMoney(1);
+        Assert.Equal(("100 coins", "Quick feet", "Level 1"), (b.m_cost.Value, b.m_name.Value, b.m_level!.Value));
+    }
+
+    [Fact]
     public void An_unaffordable_press_pays_nothing_and_disables_the_button()
     {
         Register();
