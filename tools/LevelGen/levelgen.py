@@ -223,6 +223,21 @@ def tutorial_animation():
         "name": "Bob", "defaultState": "Bob", "states": [{"name": "Bob", "clip": "Animations/Hazards/Bob"}]})
 
 
+def spike_crown():
+    """A tall spike in the middle and a ring of shorter ones leaning out, feet in the rock."""
+    spikes = [(0.0, 0.0, 1.75, 0.55, 0.0)]
+    for k in range(7):
+        a = 2 * math.pi * k / 7 + 0.3
+        spikes.append((0.5 * math.cos(a), 0.5 * math.sin(a), 1.05 + 0.3 * ((k * 3) % 4) / 3, 0.38, math.degrees(a)))
+    out = []
+    for i, (x, z, height, width, toward) in enumerate(spikes):
+        lean = 0 if i == 0 else 24
+        # Lean outwards: tilt about the horizontal axis at right angles to the spike's direction.
+        rotation = (r(lean * math.cos(math.radians(toward))), 0, r(-lean * math.sin(math.radians(toward)))) if lean else None
+        out.append(mesh(f"Spike{i}", "Cone", "Hazard" if i == 0 else "Steel", (r(x), -0.3, r(z)), (width, r(height), width), rotation=rotation))
+    return out
+
+
 def level_pieces():
     base = os.path.join(RES, "Prefabs", "Level")
     # The walkable surface is eroded by the walkers' radius, so the grass alone would end well
@@ -259,8 +274,16 @@ def level_pieces():
         "children": [
             mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.6, 1.0, 0.6)),
             mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.7, 0.12, 0.7)),
-            mesh("Blade", "Cube", "Hazard", (0, 0.45, 0), (7.0, 0.18, 0.32), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.15}]),
+            # The blade: a thin steel plate with a sharp red point at each end, over the same
+            # hit box as before; the blur smears the plate and points together.
+            {"name": "Blade", "layer": "Hazards", "position": [0, 0.45, 0],
+             "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [7.0, 0.18, 0.32]},
+                            {"type": "MotionBlur", "Duration": 0.15}],
+             "children": [
+                 mesh("Plate", "Cube", "Steel", (0, 0, 0), (5.6, 0.06, 0.34)),
+                 mesh("PointRight", "Cone", "Hazard", (2.8, 0, 0), (0.34, 0.7, 0.06), rotation=(0, 0, -90)),
+                 mesh("PointLeft", "Cone", "Hazard", (-2.8, 0, 0), (0.34, 0.7, 0.06), rotation=(0, 0, 90)),
+             ]},
         ],
     })
     write(os.path.join(base, "Sweeper.json"), {
@@ -276,11 +299,10 @@ def level_pieces():
         "name": "Spikes",
         "children": [
             mesh("Base", "Cylinder", "Rock", (0, -0.7, 0), (1.6, 0.8, 1.6)),
-            mesh("SpikeA", "Cube", "Hazard", (0, 0.35, 0), (0.7, 0.7, 0.7), rotation=(45, 0, 45), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
-            mesh("SpikeB", "Cube", "Hazard", (0.45, 0.2, 0.35), (0.45, 0.45, 0.45), rotation=(45, 30, 45)),
-            mesh("SpikeC", "Cube", "Hazard", (-0.4, 0.2, -0.3), (0.45, 0.45, 0.45), rotation=(45, -20, 45)),
-        ],
+            # The hit area, as before; what shows is a crown of steel spikes.
+            {"name": "SpikeA", "layer": "Hazards", "position": [0, 0.35, 0], "scale": [0.7, 0.7, 0.7], "rotation": [45, 0, 45],
+             "components": [{"type": "BoxCollider", "IsTrigger": True}]},
+        ] + spike_crown(),
     })
     write(os.path.join(base, "PowerPill.json"), {
         "name": "Power Pill",
@@ -468,6 +490,7 @@ def materials():
         "Hand": {"Color": "#FFFFFF", "Emission": "#505050"}, "HandRing": {"Color": "#FFFFFF88", "Lit": False},
         "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
         "DeckCap": {"Color": "#A9743F"},
+        "Steel": {"Color": "#B4BEC9"},
     }
     for name, fields in extra.items():
         write(os.path.join(base, name + ".material.json"), fields)

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "1cb4ea13c744c48d" },
-        { "blade level", "a55224f96e6e1b2f" },
+        { "level 1", "e2f65bbd64c6892d" },
+        { "blade level", "fa9d0f6e3c0259b0" },
     };
 
     [Theory]
