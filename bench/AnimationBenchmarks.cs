@@ -56,5 +56,5 @@ public class AnimationBenchmarks
     }
 
     [Benchmark]
-    public void Animation_stage_for_a_hundred_walkers() => _host.Subsystems.Animation.Advance(1f / 60f);
+    public void Animation_stage_for_a_hundred_walkers() => _host.Subsystems.Animation.Advance(1f / 60f, 1f / 60f);
 }

@@ -26,8 +26,9 @@ internal sealed class AnimationSystem
 
     internal void Remove(Animator animator) => _animators.Remove(animator);
 
-    /// <summary>Advances and applies every enabled animator by <paramref name="deltaTime"/> seconds of game time.</summary>
-    public void Advance(float deltaTime)
+    /// <summary>Advances and applies every enabled animator by <paramref name="deltaTime"/> seconds
+    /// of game time, or <paramref name="unscaledDeltaTime"/> of real time for those set so.</summary>
+    public void Advance(float deltaTime, float unscaledDeltaTime)
     {
         // A pose may switch objects (and their animators) off or on; walk a snapshot and skip
         // the ones that went off during this pass.
@@ -42,7 +43,7 @@ internal sealed class AnimationSystem
                 continue;
             try
             {
-                animator.Advance(deltaTime);
+                animator.Advance(animator.UnscaledTime ? unscaledDeltaTime : deltaTime);
             }
             catch (Exception ex) when (!_host.Options.RethrowExceptions)
             {

@@ -27,7 +27,7 @@ internal static class AssetLoaders
 }
 
 /// <summary>Resources that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
-/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad" meshes (and low-detail "SphereLow",
+/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad", "Builtin/Cone" meshes (and low-detail "SphereLow",
 /// "CapsuleLow", "CylinderLow"). Subsystems add their own through
 /// <see cref="ContentLibrary.RegisterBuiltin{T}"/>.</summary>
 internal static class Builtins
@@ -48,6 +48,7 @@ internal static class Builtins
                 "Cylinder" => Primitives.Cylinder(),
                 "Plane" => Primitives.Plane(),
                 "Quad" => Primitives.Quad(),
+                "Cone" => Primitives.Cone(),
                 // Low-detail shapes for things drawn many times at small size (walkers, props).
                 "SphereLow" => Primitives.Sphere(8, 6),
                 "CapsuleLow" => Primitives.Capsule(8, 4),

@@ -94,6 +94,11 @@ internal sealed class RoutineScheduler
         return true;
     }
 
+    // Kept out of Advance: a lambda there capturing a local of its switch has its closure
+    // created on entering the switch, so every resume allocated one, whatever the routine
+    // yielded. Here only a WaitWhile pays for it.
+    private static Func<bool> Negated(Func<bool> condition) => () => !condition();
+
     private void Advance(Coroutine co)
     {
         co.WaitingFor = null;
@@ -148,8 +153,7 @@ internal sealed class RoutineScheduler
                     co.ResumeWhen = until.Condition;
                     return;
                 case WaitWhile whileCond:
-                    var c = whileCond.Condition;
-                    co.ResumeWhen = () => !c();
+                    co.ResumeWhen = Negated(whileCond.Condition);
                     return;
                 default:
                     return;

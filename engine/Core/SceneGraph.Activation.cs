@@ -4,10 +4,6 @@ namespace Engine;
 
 internal sealed partial class SceneGraph
 {
-    // Copies of component and child lists being walked while call-ins may change them.
-    private readonly ScratchStack<Component> _componentScratch = new();
-    private readonly ScratchStack<Transform> _childScratch = new();
-
     public void SetActive(GameObject go, bool value)
     {
         if (go.ActiveSelf == value || go.IsDestroyed)
@@ -25,32 +21,28 @@ internal sealed partial class SceneGraph
     /// per object, its components in order, then its active children.</summary>
     internal void Activate(GameObject go)
     {
-        int count = go.ComponentList.Count;
-        int start = _componentScratch.Push(go.ComponentList);
+        var components = RentComponents(go);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var c in components)
             {
                 if (!go.ActiveInHierarchy)
                     return;
-                var c = _componentScratch.At(start + i);
                 if (!c.IsDestroyed)
                     ActivateComponent(c);
             }
         }
         finally
         {
-            _componentScratch.PopTo(start);
+            GiveBack(components);
         }
-        count = go.Transform.ChildList.Count;
-        start = _childScratch.Push(go.Transform.ChildList);
+        var children = RentChildren(go);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var child in children)
             {
                 if (!go.ActiveInHierarchy)
                     return;
-                var child = _childScratch.At(start + i);
                 var cg = child.GameObject;
                 if (cg.ActiveSelf && !cg.IsDestroyed && ReferenceEquals(child.ParentInternal, go.Transform))
                     Activate(cg);
@@ -58,7 +50,7 @@ internal sealed partial class SceneGraph
         }
         finally
         {
-            _childScratch.PopTo(start);
+            GiveBack(children);
         }
     }
 
@@ -79,13 +71,12 @@ internal sealed partial class SceneGraph
 
     internal void Deactivate(GameObject go)
     {
-        int count = go.ComponentList.Count;
-        int start = _componentScratch.Push(go.ComponentList);
+        var components = RentComponents(go);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var c in components)
             {
-                if (_componentScratch.At(start + i) is Behaviour b)
+                if (c is Behaviour b)
                 {
                     Routines.StopAll(b);
                     if (b.EnabledRaised)
@@ -95,22 +86,20 @@ internal sealed partial class SceneGraph
         }
         finally
         {
-            _componentScratch.PopTo(start);
+            GiveBack(components);
         }
-        count = go.Transform.ChildList.Count;
-        start = _childScratch.Push(go.Transform.ChildList);
+        var children = RentChildren(go);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var child in children)
             {
-                var child = _childScratch.At(start + i);
                 if (child.GameObject.ActiveSelf)
                     Deactivate(child.GameObject);
             }
         }
         finally
         {
-            _childScratch.PopTo(start);
+            GiveBack(children);
         }
     }
 
@@ -205,16 +194,64 @@ internal sealed partial class SceneGraph
 
     private void NotifyParentChanged(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = RentComponents(go);
+        try
         {
-            if (c is Behaviour { EnabledRaised: true } b)
+            foreach (var c in components)
             {
-                Invoke(b, static x => x.OnTransformParentChanged());
-                Invoke(b, static x => x.OnCanvasHierarchyChanged());
+                if (c is Behaviour { EnabledRaised: true } b)
+                {
+                    Invoke(b, static x => x.OnTransformParentChanged());
+                    Invoke(b, static x => x.OnCanvasHierarchyChanged());
+                }
             }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
-            NotifyParentChanged(child.GameObject);
+        finally
+        {
+            GiveBack(components);
+        }
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+                NotifyParentChanged(child.GameObject);
+        }
+        finally
+        {
+            GiveBack(children);
+        }
+    }
+
+    // Copies of an object's component and child lists, so call-ins may change the lists while a
+    // walk goes on; the copies are reused (walks nest), so activating and reparenting allocate
+    // nothing once the engine has warmed up.
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly Stack<List<Transform>> _spareChildLists = new();
+
+    private List<Component> RentComponents(GameObject go)
+    {
+        var list = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+        list.AddRange(go.ComponentList);
+        return list;
+    }
+
+    private List<Transform> RentChildren(GameObject go)
+    {
+        var list = _spareChildLists.Count > 0 ? _spareChildLists.Pop() : new List<Transform>();
+        list.AddRange(go.Transform.ChildList);
+        return list;
+    }
+
+    private void GiveBack(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
+    private void GiveBack(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildLists.Push(list);
     }
 
     /// <summary>Runs a call-in, routing an exception through the host's error policy.</summary>

@@ -93,13 +93,11 @@ internal sealed partial class SceneGraph
 
     private void DestroyTree(GameObject go)
     {
-        int count = go.ComponentList.Count;
-        int start = _componentScratch.Push(go.ComponentList);
+        var components = RentComponents(go);
         try
         {
-            for (int i = 0; i < count; i++)
+            foreach (var c in components)
             {
-                var c = _componentScratch.At(start + i);
                 if (c is Behaviour b)
                 {
                     Routines.StopAll(b);
@@ -112,19 +110,18 @@ internal sealed partial class SceneGraph
         }
         finally
         {
-            _componentScratch.PopTo(start);
+            GiveBack(components);
         }
         go.IsDestroyed = true;
-        count = go.Transform.ChildList.Count;
-        start = _childScratch.Push(go.Transform.ChildList);
+        var children = RentChildren(go);
         try
         {
-            for (int i = 0; i < count; i++)
-                DestroyTree(_childScratch.At(start + i).GameObject);
+            foreach (var child in children)
+                DestroyTree(child.GameObject);
         }
         finally
         {
-            _childScratch.PopTo(start);
+            GiveBack(children);
         }
     }
 

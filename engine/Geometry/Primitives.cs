@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>Built-in meshes, centred on the origin: a unit cube, a sphere of radius 0.5, a
 /// capsule and a cylinder of radius 0.5 and height 2 along +Y, a 10 x 10 plane facing +Y and a
-/// unit quad facing -Z. Triangles are counter-clockwise seen from outside.</summary>
+/// unit quad facing -Z; and a cone standing on its base (radius 0.5 at y 0, tip at y 1), so a
+/// spike is placed by its foot. Triangles are counter-clockwise seen from outside.</summary>
 public static class Primitives
 {
     public static Mesh Cube()
@@ -120,6 +121,48 @@ public static class Primitives
             }
         }
         return Build("Cylinder", v, n, uv, tris);
+    }
+
+    /// <summary>A cone with flat facets (each side a triangle with its own normal), which reads
+    /// as a sharp spike under flat light.</summary>
+    public static Mesh Cone(int segments = 12)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        var tip = new Vector3(0f, 1f, 0f);
+        Vector3 Rim(int i)
+        {
+            float a = i * MathF.Tau / segments;
+            return new Vector3(MathF.Cos(a) * 0.5f, 0f, MathF.Sin(a) * 0.5f);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            var a = Rim(i);
+            var b = Rim(i + 1);
+            // Seen from outside the side runs tip, b, a counter-clockwise.
+            var normal = Vector3.Normalize(Vector3.Cross(b - tip, a - tip));
+            int first = v.Count;
+            v.AddRange([tip, b, a]);
+            n.AddRange([normal, normal, normal]);
+            uv.AddRange([new Vector2((i + 0.5f) / segments, 1f), new Vector2((float)(i + 1) / segments, 0f), new Vector2((float)i / segments, 0f)]);
+            tris.AddRange([first, first + 1, first + 2]);
+        }
+        int centre = v.Count;
+        v.Add(Vector3.Zero);
+        n.Add(-Vector3.UnitY);
+        uv.Add(new Vector2(0.5f, 0.5f));
+        for (int i = 0; i <= segments; i++)
+        {
+            var p = Rim(i);
+            v.Add(p);
+            n.Add(-Vector3.UnitY);
+            uv.Add(new Vector2(p.X + 0.5f, p.Z + 0.5f));
+        }
+        for (int i = 0; i < segments; i++)
+            tris.AddRange([centre, centre + 1 + i, centre + 2 + i]);
+        return Build("Cone", v, n, uv, tris);
     }
 
     private static Mesh Revolve(string name, int segments, int rings, float straight)

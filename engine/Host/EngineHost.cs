@@ -130,7 +130,7 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Update);
         World.Routines.ResumeAll();
         Timings.End(EngineStage.Routines);
-        Subsystems.MoveAgentsAndAnimate(Time.DeltaTime);
+        Subsystems.MoveAgentsAndAnimate(Time.DeltaTime, Time.UnscaledDeltaTime);
         Timings.End(EngineStage.NavigationAndAnimation);
         Subsystems.StepParticles(Time.DeltaTime);
         Timings.End(EngineStage.Particles);

@@ -60,10 +60,10 @@ internal sealed class EngineSubsystems : IDisposable
     /// <summary>Presses, releases, clicks and selection against the hit targets of the last layout.</summary>
     public void HandleUIPointer() => UI.ProcessPointer();
 
-    public void MoveAgentsAndAnimate(float dt)
+    public void MoveAgentsAndAnimate(float dt, float unscaledDt)
     {
         Navigation.Step(dt);
-        Animation.Advance(dt);
+        Animation.Advance(dt, unscaledDt);
     }
 
     public void StepParticles(float dt) => ParticleBurst.StepAll(Rendering.ParticleBursts, dt);

@@ -64,10 +64,10 @@ public sealed partial class CatmullRomSpline
 
     private void BuildSegment(int i)
     {
-        var p1 = _points[i];
-        var p2 = _points[i + 1];
-        var p0 = i > 0 ? _points[i - 1] : 2f * p1 - p2;
-        var p3 = i + 2 < _count ? _points[i + 2] : 2f * p2 - p1;
+        var p1 = Shaping(i);
+        var p2 = Shaping(i + 1);
+        var p0 = i > 0 ? Shaping(i - 1) : 2f * p1 - p2;
+        var p3 = i + 2 < _count ? Shaping(i + 2) : 2f * p2 - p1;
 
         // Centripetal knot spacing: square root of the chord length.
         float t01 = MathF.Max(MathF.Sqrt(Vector3.Distance(p0, p1)), MinKnotSpacing);
@@ -100,6 +100,21 @@ public sealed partial class CatmullRomSpline
             _table[row + j] = s;
         }
         _segmentEnd[i] = start + s;
+    }
+
+    // The point the curve runs through in place of control point j: an average of it and up to
+    // Smoothing neighbours on each side, as many on both so the ends stay put, weighted by a tent
+    // (m + 1 - |d|): it rounds a corner over about the window's width and leaves a straight run
+    // of evenly spaced points where it is.
+    private Vector3 Shaping(int j)
+    {
+        int m = Math.Min(_smoothing, Math.Min(j, _count - 1 - j));
+        if (m <= 0)
+            return _points[j];
+        var sum = Vector3.Zero;
+        for (int d = -m; d <= m; d++)
+            sum += _points[j + d] * (m + 1 - Math.Abs(d));
+        return sum / ((m + 1) * (m + 1));
     }
 
     private Vector3 Evaluate(int i, float u) => ((_a[i] * u + _b[i]) * u + _c[i]) * u + _d[i];

@@ -14,16 +14,43 @@ namespace Engine.Splines;
 /// neighbouring points taking an equal share (segment i covers i/n..(i+1)/n for n segments);
 /// t is not proportional to distance, use <see cref="ParameterAtDistance"/> for that.
 ///
+/// With <see cref="Smoothing"/> above 0 the curve runs through smoothed points instead of the
+/// control points themselves (the first and last still exactly): each is averaged with its
+/// neighbours, so a hand-drawn corner becomes a round bend while straight runs stay straight.
+///
 /// An arc-length table (16 cells per segment) is kept up to date on every edit; an edit only
 /// recomputes the segments from the first one it touches, so appending a point costs two
-/// segments whatever the length. Main thread only.
+/// segments (plus one per step of smoothing) whatever the length. Main thread only.
 /// </summary>
 public sealed partial class CatmullRomSpline
 {
     private const int InitialCapacity = 16;
 
+    /// <summary>Largest <see cref="Smoothing"/>.</summary>
+    public const int MaxSmoothing = 8;
+
     private Vector3[] _points = new Vector3[InitialCapacity];
     private int _count;
+    private int _smoothing;
+
+    /// <summary>
+    /// Neighbours on each side (0 to <see cref="MaxSmoothing"/>) averaged into each point the
+    /// curve runs through, nearer ones weighing more; near the ends the window narrows so the end
+    /// points stay where they are. 0 runs the curve through the control points.
+    /// </summary>
+    public int Smoothing
+    {
+        get => _smoothing;
+        set
+        {
+            if (value is < 0 or > MaxSmoothing)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Smoothing takes 0 to {MaxSmoothing} neighbours on each side.");
+            if (value == _smoothing)
+                return;
+            _smoothing = value;
+            RecomputeFrom(0);
+        }
+    }
 
     /// <summary>Rises by one on every change of the points.</summary>
     public int Version { get; private set; }
@@ -79,8 +106,9 @@ public sealed partial class CatmullRomSpline
         Array.Copy(_points, at, _points, at + 1, _count - at);
         _points[at] = point;
         _count++;
-        // Segment j is shaped by points j-1..j+2, so the new point reaches back two segments.
-        RecomputeFrom(at - 2);
+        // Segment j is shaped by points j-1..j+2, so the new point reaches back two segments,
+        // and smoothing spreads it over as many points again.
+        RecomputeFrom(at - 2 - _smoothing);
     }
 
     public void RemoveAt(int index)
@@ -88,7 +116,7 @@ public sealed partial class CatmullRomSpline
         CheckIndex(index, nameof(index));
         Array.Copy(_points, index + 1, _points, index, _count - index - 1);
         _count--;
-        RecomputeFrom(index - 2);
+        RecomputeFrom(index - 2 - _smoothing);
     }
 
     /// <summary>Moves an existing point.</summary>
@@ -97,7 +125,7 @@ public sealed partial class CatmullRomSpline
         CheckIndex(index, nameof(index));
         CheckFinite(point);
         _points[index] = point;
-        RecomputeFrom(index - 2);
+        RecomputeFrom(index - 2 - _smoothing);
     }
 
     private void CheckIndex(int index, string name)

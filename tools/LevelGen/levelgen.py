@@ -189,7 +189,8 @@ def sound(clip, volume):
 def effects():
     base = os.path.join(RES, "Prefabs", "Effects")
     write(os.path.join(base, "Hit.json"), {"name": "Hit", "components": [
-        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8)]})
+        burst(16, (2.0, 4.5), (0.25, 0.55), (0.12, 0.02), "#FFFFFF", "#FF503C00"), sound("Hit", 0.8),
+        {"type": "ShakeCameraOnStart", "m_amplitude": 0.18, "m_duration": 0.3}]})
     write(os.path.join(base, "Explosion.json"), {"name": "Explosion", "components": [sound("Pop", 0.7)], "children": [
         {"name": "Pieces", "components": [burst(26, (3.0, 7.0), (0.5, 1.1), (0.2, 0.04), "#FFB627", "#E0453A00")]},
         {"name": "Sparks", "components": [burst(14, (5.0, 9.0), (0.2, 0.45), (0.09, 0.01), "#FFFFFF", "#FFE08000")]},
@@ -220,6 +221,21 @@ def tutorial_animation():
         binding("", "localPosition.y", [key(0, 0.55), key(0.8, 0.8), key(1.6, 0.55)])]))
     write(os.path.join(base, "Bob.controller.json"), {
         "name": "Bob", "defaultState": "Bob", "states": [{"name": "Bob", "clip": "Animations/Hazards/Bob"}]})
+
+
+def spike_crown():
+    """A tall spike in the middle and a ring of shorter ones leaning out, feet in the rock."""
+    spikes = [(0.0, 0.0, 1.75, 0.55, 0.0)]
+    for k in range(7):
+        a = 2 * math.pi * k / 7 + 0.3
+        spikes.append((0.5 * math.cos(a), 0.5 * math.sin(a), 1.05 + 0.3 * ((k * 3) % 4) / 3, 0.38, math.degrees(a)))
+    out = []
+    for i, (x, z, height, width, toward) in enumerate(spikes):
+        lean = 0 if i == 0 else 24
+        # Lean outwards: tilt about the horizontal axis at right angles to the spike's direction.
+        rotation = (r(lean * math.cos(math.radians(toward))), 0, r(-lean * math.sin(math.radians(toward)))) if lean else None
+        out.append(mesh(f"Spike{i}", "Cone", "Hazard" if i == 0 else "Steel", (r(x), -0.3, r(z)), (width, r(height), width), rotation=rotation))
+    return out
 
 
 def level_pieces():
@@ -258,8 +274,16 @@ def level_pieces():
         "children": [
             mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.6, 1.0, 0.6)),
             mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.7, 0.12, 0.7)),
-            mesh("Blade", "Cube", "Hazard", (0, 0.45, 0), (7.0, 0.18, 0.32), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}, {"type": "MotionBlur", "Duration": 0.15}]),
+            # The blade: a thin steel plate with a sharp red point at each end, over the same
+            # hit box as before; the blur smears the plate and points together.
+            {"name": "Blade", "layer": "Hazards", "position": [0, 0.45, 0],
+             "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [7.0, 0.18, 0.32]},
+                            {"type": "MotionBlur", "Duration": 0.15}],
+             "children": [
+                 mesh("Plate", "Cube", "Steel", (0, 0, 0), (5.6, 0.06, 0.34)),
+                 mesh("PointRight", "Cone", "Hazard", (2.8, 0, 0), (0.34, 0.7, 0.06), rotation=(0, 0, -90)),
+                 mesh("PointLeft", "Cone", "Hazard", (-2.8, 0, 0), (0.34, 0.7, 0.06), rotation=(0, 0, 90)),
+             ]},
         ],
     })
     write(os.path.join(base, "Sweeper.json"), {
@@ -275,11 +299,10 @@ def level_pieces():
         "name": "Spikes",
         "children": [
             mesh("Base", "Cylinder", "Rock", (0, -0.7, 0), (1.6, 0.8, 1.6)),
-            mesh("SpikeA", "Cube", "Hazard", (0, 0.35, 0), (0.7, 0.7, 0.7), rotation=(45, 0, 45), layer="Hazards",
-                 extra=[{"type": "BoxCollider", "IsTrigger": True}]),
-            mesh("SpikeB", "Cube", "Hazard", (0.45, 0.2, 0.35), (0.45, 0.45, 0.45), rotation=(45, 30, 45)),
-            mesh("SpikeC", "Cube", "Hazard", (-0.4, 0.2, -0.3), (0.45, 0.45, 0.45), rotation=(45, -20, 45)),
-        ],
+            # The hit area, as before; what shows is a crown of steel spikes.
+            {"name": "SpikeA", "layer": "Hazards", "position": [0, 0.35, 0], "scale": [0.7, 0.7, 0.7], "rotation": [45, 0, 45],
+             "components": [{"type": "BoxCollider", "IsTrigger": True}]},
+        ] + spike_crown(),
     })
     write(os.path.join(base, "PowerPill.json"), {
         "name": "Power Pill",
@@ -428,7 +451,7 @@ def levels():
              .goal_island(-0.5, -33, 6)
              .tutorial([(1.2, -2.2), (2.6, -8.0), (3.0, -18.8), (3.0, -23.2), (1.2, -28.0), (-0.4, -30.2)]))
     # 7: a long haul with a spinner and a pick-up.
-    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.8, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
+    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.3, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
              .spikes(-3.6, -38).goal_island(0, -46, 6)
              .tutorial([(-0.8, -2.2), (-2.6, -9.0), (-2.8, -17.6), (-2.8, -22.4), (-1.8, -28.0), (-1.0, -34.0), (0.2, -43.2)]))
     # 8: two spinners and a pill between them.
@@ -437,7 +460,7 @@ def levels():
              .tutorial([(1.0, -2.2), (2.8, -8.0), (2.9, -16.0), (3.3, -24.0), (1.6, -31.3)]))
     # 9: an archipelago: two pick-ups, a sweeper and a pill.
     L.append(Level(9, "Archipelago", 4).island("start", 0, 0, 6, 4).island("mid1", 3.2, -13, 4.2, 3, "Midway")
-             .sweeper(0.0, -20.5, 1.6).island("mid2", -3.0, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
+             .sweeper(0.0, -20.5, 1.6).island("mid2", -2.6, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
              .goal_island(0, -50, 6)
              .tutorial([(0.8, -2.2), (2.6, -8.0), (3.2, -11.0), (3.2, -15.0), (3.3, -19.0), (-0.5, -24.0), (-3.0, -26.0), (-3.0, -30.0),
                         (-1.2, -35.0), (-1.0, -41.0), (-0.3, -47.2)]))
@@ -467,6 +490,7 @@ def materials():
         "Hand": {"Color": "#FFFFFF", "Emission": "#505050"}, "HandRing": {"Color": "#FFFFFF88", "Lit": False},
         "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
         "DeckCap": {"Color": "#A9743F"},
+        "Steel": {"Color": "#B4BEC9"},
     }
     for name, fields in extra.items():
         write(os.path.join(base, name + ".material.json"), fields)

@@ -13,8 +13,8 @@ namespace Engine.Animation;
 /// A disabled animator neither advances nor applies. Unless <see cref="KeepStateOnDisable"/> is
 /// set, disabling it (or deactivating its object) returns it to the controller's default state at
 /// time 0. A copy made with Instantiate shares the controller and starts in its default state.
-/// Content sets "Controller" ("@path" of a ".controller.json" resource), "Speed" and
-/// "KeepStateOnDisable". Main thread only.
+/// Content sets "Controller" ("@path" of a ".controller.json" resource), "Speed",
+/// "KeepStateOnDisable" and "UnscaledTime". Main thread only.
 /// </summary>
 public sealed class Animator : Behaviour, IAnimationSink
 {
@@ -53,6 +53,10 @@ public sealed class Animator : Behaviour, IAnimationSink
                 _playback.Speed = value;
         }
     }
+
+    /// <summary>Advance by real time rather than game time, so the animation plays on while game
+    /// time is slowed or stopped (a pop-up over a paused game).</summary>
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Keep the current state and time across a disable; false returns to the default state.</summary>
     public bool KeepStateOnDisable

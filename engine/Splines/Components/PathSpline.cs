@@ -9,12 +9,15 @@ namespace Engine.Splines;
 /// <see cref="Length"/> and distances are measured in local units, which are world units while
 /// the object has unit scale. Every edit raises <see cref="Changed"/> (unless told not to), which
 /// a <see cref="SplineMeshGenerator"/> listens to. Content sets "ControlPoints" (local
-/// positions). A copy made with Instantiate gets the same points and no listeners. Main thread only.
+/// positions) and "Smoothing" (see <see cref="CatmullRomSpline.Smoothing"/>: a drawn path is
+/// smoothed so its deck bends round instead of kinking). A copy made with Instantiate gets the
+/// same points and no listeners. Main thread only.
 /// </summary>
 public sealed class PathSpline : Component
 {
     // The copyable source of the points; the curve mirrors it and is rebuilt from it in copies.
     private List<Vector3> _points = new();
+    private int _smoothing;
 
     [NonSerialized] private CatmullRomSpline? _curve;
 
@@ -30,6 +33,21 @@ public sealed class PathSpline : Component
 
     public int Count => _points.Count;
 
+    /// <summary>Neighbours on each side averaged into each point the curve runs through; 0 runs
+    /// it through the control points. The control points themselves are kept as given.</summary>
+    public int Smoothing
+    {
+        get => _smoothing;
+        set
+        {
+            if (value == _smoothing)
+                return;
+            Curve.Smoothing = value;
+            _smoothing = value;
+            Raise(raiseEvents: true);
+        }
+    }
+
     /// <summary>Rises with every edit.</summary>
     public int Version => Curve.Version;
 
@@ -43,7 +61,7 @@ public sealed class PathSpline : Component
         {
             if (_curve is null)
             {
-                _curve = new CatmullRomSpline();
+                _curve = new CatmullRomSpline { Smoothing = _smoothing };
                 _curve.SetPoints(CollectionsMarshal.AsSpan(_points));
             }
             return _curve;

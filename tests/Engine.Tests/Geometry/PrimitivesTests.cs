@@ -2,13 +2,14 @@ namespace Engine.Tests.Geometry;
 
 public class PrimitivesTests
 {
-    public static TheoryData<string> RoundShapes => ["Sphere", "Capsule", "SphereLow", "CapsuleLow"];
+    public static TheoryData<string> RoundShapes => ["Sphere", "Capsule", "SphereLow", "CapsuleLow", "Cone"];
 
     private static Mesh Make(string name) => name switch
     {
         "Sphere" => Primitives.Sphere(),
         "Capsule" => Primitives.Capsule(),
         "SphereLow" => Primitives.Sphere(8, 6),
+        "Cone" => Primitives.Cone(),
         _ => Primitives.Capsule(8, 4),
     };
 
@@ -33,5 +34,19 @@ public class PrimitivesTests
         // Closed: every edge (by position, across the seam's repeated vertices) is met once each way.
         foreach (var ((p, q), count) in edges)
             Assert.Equal(count, edges.GetValueOrDefault((q, p)));
+    }
+
+    [Fact]
+    public void The_cone_stands_on_its_base_with_its_tip_at_one_and_encloses_its_volume_facing_out()
+    {
+        var mesh = Primitives.Cone(12);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        double volume = 0;
+        for (int i = 0; i < t.Length; i += 3)
+            volume += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]])) / 6.0;
+        // A twelve-sided pyramid: base area 3 r^2 for r = 0.5, height 1.
+        Assert.Equal(3 * 0.25 / 3, volume, 5);
+        Assert.Equal((0f, 1f), (v.Min(p => p.Y), v.Max(p => p.Y)));
     }
 }

@@ -145,13 +145,23 @@ public class CatmullRomSplineTests
         Assert.Equal(before, Enumerable.Range(0, 50).Select(k => s.PositionAtDistance(keptLength * k / 50f)));
     }
 
-    public static TheoryData<string> Edits => new() { "insert front", "insert middle", "insert end", "remove first", "remove middle", "remove last", "move" };
+    public static TheoryData<string, int> Edits()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (int smoothing in new[] { 0, 3 })
+        {
+            foreach (var edit in new[] { "insert front", "insert middle", "insert end", "remove first", "remove middle", "remove last", "move" })
+                data.Add(edit, smoothing);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Edits))]
-    public void Edits_give_the_same_curve_as_building_from_the_final_points(string edit)
+    public void Edits_give_the_same_curve_as_building_from_the_final_points(string edit, int smoothing)
     {
         var s = Make(Wobbly);
+        s.Smoothing = smoothing;
         var points = Wobbly.ToList();
         var p = new Vector3(2.5f, 1, 2.5f);
         switch (edit)
@@ -164,7 +174,8 @@ public class CatmullRomSplineTests
             case "remove last": s.RemoveAt(points.Count - 1); points.RemoveAt(points.Count - 1); break;
             case "move": s.SetPoint(2, p); points[2] = p; break;
         }
-        var fresh = Make([.. points]);
+        var fresh = new CatmullRomSpline { Smoothing = smoothing };
+        fresh.SetPoints([.. points]);
         Assert.Equal(fresh.Length, s.Length);
         for (int k = 0; k <= 40; k++)
             Assert.Equal(fresh.PositionAt(k / 40f), s.PositionAt(k / 40f));
@@ -218,5 +229,43 @@ public class CatmullRomSplineTests
         Assert.Throws<ArgumentException>(() => s.Append(new Vector3(float.NaN, 0, 0)));
         s.Append(Vector3.Zero);
         Assert.Throws<ArgumentException>(() => s.PositionAt(float.NaN));
+    }
+
+    /// <summary>A hand-drawn right angle: points every 0.35 units along x, then along -z.</summary>
+    private static Vector3[] RightAngle()
+    {
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 10; i++)
+            points.Add(new Vector3(i * 0.35f, 0f, 0f));
+        for (int i = 1; i <= 10; i++)
+            points.Add(new Vector3(3.5f, 0f, -i * 0.35f));
+        return [.. points];
+    }
+
+    [Theory]
+    [InlineData(0, 35f)]
+    [InlineData(4, 22f)]
+    [InlineData(5, 18f)]
+    public void Smoothing_rounds_a_drawn_corner_and_keeps_the_ends_and_the_straight_runs(int smoothing, float mostTurnPerQuarterUnit)
+    {
+        var drawn = RightAngle();
+        var s = Make(drawn);
+        s.Smoothing = smoothing;
+
+        Assert.True(Vector3.Distance(drawn[0], s.PositionAt(0f)) < 1e-5f);
+        Assert.True(Vector3.Distance(drawn[^1], s.PositionAt(1f)) < 1e-5f);
+        Assert.Equal(drawn, s.Points.ToArray());
+        // Far enough from the corner, the curve lies on the drawn line.
+        var onRun = s.PositionAtDistance(0.7f);
+        Assert.Equal(0f, onRun.Z, 5);
+        float most = 0f;
+        for (float d = 0.25f; d <= s.Length; d += 0.25f)
+        {
+            var a = s.TangentAtDistance(d - 0.25f);
+            var b = s.TangentAtDistance(d);
+            most = MathF.Max(most, MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(smoothing == 0 ? most >= mostTurnPerQuarterUnit : most <= mostTurnPerQuarterUnit,
+            $"smoothing {smoothing}: the curve turns {most:F1} degrees in a quarter unit");
     }
 }

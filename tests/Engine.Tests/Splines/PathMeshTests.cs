@@ -103,6 +103,34 @@ public class PathMeshTests
         Assert.Equal(fresh.Triangles, mesh.Triangles);
     }
 
+    /// <summary>The game's deck (1.3 wide) along a hand-drawn right angle, points 0.35 apart.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void A_smoothed_drawn_corner_gives_a_deck_whose_inner_side_never_pinches(int smoothing, bool everyFace)
+    {
+        var spline = new CatmullRomSpline { Smoothing = smoothing };
+        var builder = new PathVolumeBuilder(new PathMeshSettings { Width = 1.3f, Thickness = 0.28f });
+        var mesh = new Mesh();
+        for (int i = 0; i <= 10; i++)
+        {
+            spline.Append(new Vector3(i * 0.35f, 0f, 0f));
+            builder.Build(spline, mesh);
+        }
+        for (int i = 1; i <= 10; i++)
+        {
+            spline.Append(new Vector3(3.5f, 0f, -i * 0.35f));
+            builder.Build(spline, mesh);
+        }
+
+        // Where the inside of a bend is tighter than half the deck, corners wait and faces drop out.
+        int full = (builder.RingCount - 1) * PathCrossSection.Plank.Count * 2 * 3;
+        Assert.Equal(everyFace, mesh.Triangles.Length == full);
+        var fresh = new Mesh();
+        new PathVolumeBuilder(builder.Settings).Build(spline, fresh);
+        Assert.Equal(fresh.Vertices, mesh.Vertices);
+    }
+
     [Theory]
     [InlineData(PathCapShape.Flat)]
     [InlineData(PathCapShape.Rounded)]

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "b11dd458dd97478f" },
-        { "blade level", "5f9eff9a64e54447" },
+        { "level 1", "e2f65bbd64c6892d" },
+        { "blade level", "fa9d0f6e3c0259b0" },
     };
 
     [Theory]

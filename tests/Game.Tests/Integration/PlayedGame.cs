@@ -16,10 +16,11 @@ internal sealed class PlayedGame : IDisposable
 
     /// <param name="replay">A seed for a repeatable run: the shared generator starts from it and
     /// physics is solved in its repeatable order.</param>
-    public PlayedGame(string? dataDirectory = null, int? replay = null)
+    public PlayedGame(string? dataDirectory = null, int? replay = null, Action<EngineOptions>? configure = null)
     {
         _engine = new TestEngine(o =>
         {
+            configure?.Invoke(o);
             if (dataDirectory is not null)
                 o.DataDirectory = dataDirectory;
             if (replay is not null)

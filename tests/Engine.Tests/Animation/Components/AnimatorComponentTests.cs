@@ -100,6 +100,21 @@ public sealed class AnimatorComponentTests : IDisposable
         Assert.Equal(keepState, animator.GetCurrentAnimatorStateInfo(0).IsName("walk"));
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 5f)]
+    public void With_game_time_stopped_only_an_animator_on_real_time_plays_on(bool unscaled, float bodyX)
+    {
+        var (_, body, _, animator) = AnimatorRig.Build();
+        animator.UnscaledTime = unscaled;
+        animator.Play("walk");
+        Engine.Time.TimeScale = 0f;
+
+        _engine.Step(30, 1f / 60f);
+
+        Assert.Equal(bodyX, body.LocalPosition.X, 2);
+    }
+
     [Fact]
     public void An_animator_on_a_deactivated_object_does_not_advance()
     {

@@ -1,0 +1,148 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using OrvCore.UI;
+using OrvGameplay;
+using OrvUserInterface;
+
+namespace Game.Tests.Integration;
+
+/// <summary>How the game answers the player: result screens that come in and count, confetti on
+/// a win, a shake on a death, a pause control, and the level on the start screen.</summary>
+public sealed class FeedbackTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_screen_comes_in_with_its_animation_and_counts_the_saved_beside_the_percentage(bool win)
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        if (!win)
+        {
+            game.JumpToLevel(2);
+            game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        }
+        else
+        {
+            game.Draw(PlayedGame.Strokes["Level01"]);
+        }
+        game.StepUntil(() => ResultScreen() != null, 60 * 60);
+        var screen = ResultScreen()!;
+        var group = screen.GetComponent<CanvasGroup>()!;
+        var panel = screen.Transform.Find("Panel")!;
+        game.Step();
+        Assert.True(group.Alpha < 1f && panel.LocalScale.X < 1f, $"the screen stood there at once (alpha {group.Alpha}, scale {panel.LocalScale.X})");
+
+        game.Step(40);
+
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(Vector3.One, panel.LocalScale);
+        int spawned = HumanoidManager.Instance!.NumHumansSpawned();
+        var texts = screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {spawned}", texts);
+        Assert.Contains(HumanoidManager.Instance.PercentageSaved() + "% Saved", texts);
+        Assert.Equal(win, EngineObject.FindFirstObjectByType<ConfettiBurst>() != null);
+    }
+
+    [Fact]
+    public void A_win_bursts_confetti_that_falls_and_is_gone_after_a_few_seconds()
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        game.Draw(PlayedGame.Strokes["Level01"]);
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<ConfettiBurst>() != null, 60 * 60);
+        var burst = EngineObject.FindFirstObjectByType<ConfettiBurst>()!;
+        game.Step(2);
+        var pieces = burst.Transform.Children.Select(c => (RectTransform)c).ToList();
+        Assert.True(pieces.Count >= 50, $"{pieces.Count} pieces");
+        var start = pieces.Select(p => p.AnchoredPosition).ToList();
+
+        game.Step(30);
+        Assert.All(pieces.Zip(start), ps => Assert.NotEqual(ps.Second, ps.First.AnchoredPosition));
+        game.Step(90);
+        Assert.True(pieces.Average(p => p.AnchoredPosition.Y) < start.Average(p => p.Y), "the confetti does not come down");
+
+        game.Step(60 * 3);
+        Assert.Empty(burst.Transform.Children);
+    }
+
+    [Fact]
+    public void A_death_shakes_the_camera_briefly_and_leaves_it_exactly_where_it_was()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(2);
+        var camera = Camera.Main!.Transform;
+        var rest = camera.Position;
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        float largest = 0f;
+        game.AfterStep = () => largest = MathF.Max(largest, MathF.Abs(camera.Position.X - rest.X));
+        game.StepUntil(() => largest > 0.05f, 60 * 30);
+
+        game.StepUntil(() => GameManager.Instance!.IsGameOver(), 60 * 60);
+        game.Step(60);
+        Assert.Equal((rest.X, rest.Y), (camera.Position.X, camera.Position.Y));
+    }
+
+    [Fact]
+    public void The_pause_control_stops_game_time_under_the_settings_with_a_restart_and_resume()
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        game.Draw(PlayedGame.Strokes["Level01"]);
+        game.Step(20);
+        var time = game.Engine.Host.Time;
+        var walkers = EngineObject.FindObjectsByType<HumanoidController>().ToList();
+
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Step();
+        var popUp = EngineObject.FindFirstObjectByType<PopUpSettings>()!;
+        Assert.Equal("PopUpPause", popUp.Name);
+        float scene = time.SceneTime;
+        var still = walkers.Select(w => w.Transform.Position).ToList();
+        game.Step(60);
+        Assert.Equal(scene, time.SceneTime);
+        Assert.Equal(still, walkers.Select(w => w.Transform.Position));
+        Assert.Equal(Vector3.One, popUp.Transform.Find("Panel")!.LocalScale);
+        Assert.NotNull(popUp.Transform.Find("Panel/RestartButton"));
+
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PopUpPause/Panel/Done"));
+        game.StepUntil(() => !PopUpBase.IsTherePopupActive(), 60);
+        game.Step(5);
+        Assert.True(time.SceneTime > scene);
+        Assert.NotEqual(still, walkers.Select(w => w.Transform.Position));
+
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Step(30);
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PopUpPause/Panel/RestartButton"));
+        game.StepUntil(() => !PopUpBase.IsTherePopupActive() && HumanoidManager.Instance!.NumHumansSpawned() > 0, 120);
+        Assert.All(walkers, w => Assert.True(w == null));
+        Assert.Equal(0, GameManager.Instance!.NumHumansSaved());
+        Assert.Equal(0, PlayedGame.DeckVertices());
+        Assert.Equal(GameManager.GameState.PLAYING, GameManager.Instance.m_gameState);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_start_screen_shows_the_level_the_player_is_on()
+    {
+        var keep = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
+        using (var game = new PlayedGame())
+        {
+            Assert.Contains("LEVEL 1", StartScreenTexts());
+            GameProgressManager.Instance!.OverrideLevel(3);
+            game.Engine.Host.NotifyPause(true);
+            Directory.CreateDirectory(keep);
+            foreach (var file in Directory.GetFiles(game.DataDirectory))
+                File.Copy(file, Path.Combine(keep, Path.GetFileName(file)));
+        }
+        using var again = new PlayedGame(keep);
+        Assert.Contains("LEVEL 4", StartScreenTexts());
+    }
+
+    private static UI.Screen? ResultScreen() =>
+        (UI.Screen?)EngineObject.FindFirstObjectByType<LevelCompleteScreen>() ?? EngineObject.FindFirstObjectByType<GameOverScreen>();
+
+    private static List<string> StartScreenTexts() =>
+        EngineObject.FindFirstObjectByType<StartScreen>()!.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+}
