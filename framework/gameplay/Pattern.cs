@@ -79,7 +79,8 @@ public sealed class Pattern : Behaviour
         while (true)
         {
             var movement = m_movements[m_current];
-            float duration = movement.Duration;
+            // A negative length (set from code) counts as none: subtracting it would grow the carried time.
+            float duration = MathF.Max(0f, movement.Duration);
             empty = duration > 0f ? 0 : empty + 1;
             if (empty > emptyLimit)
             {

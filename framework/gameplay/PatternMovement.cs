@@ -275,9 +275,12 @@ public sealed class PatternMovement : Behaviour, IContentValidated
         if (Time.UpdatePassBegun)
         {
             // This frame's time is already in the offset (an overshoot carried over) or already
-            // gone: show the start pose now and advance from the next frame.
+            // gone: show the start pose now and advance from the next frame. A run that starts at
+            // or past its end ends in the next update, as any other: ending it here would let an
+            // end action that restarts it recurse without limit on a pass of no length.
             _steppedFrame = Time.FrameCount;
-            Step(0f);
+            if (m_timer < m_duration + m_initialTime)
+                ApplyPose();
         }
         else
         {

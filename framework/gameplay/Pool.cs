@@ -68,10 +68,11 @@ public sealed class Pool
         }
         if (element is null && m_dynamicSize)
         {
-            var copy = MakeCopy();
-            element = copy as T
-                ?? throw new InvalidCastException($"The pool copies {m_prefab.GetType().Name}; it cannot give a {typeof(T).Name}.");
-            copy.Transform.SetParent(m_defaultParent, worldPositionStays);
+            // Checked before copying, so a wrong request leaves no stray copy in the scene.
+            if (m_prefab is not T)
+                throw new InvalidCastException($"The pool copies {m_prefab.GetType().Name}; it cannot give a {typeof(T).Name}.");
+            element = (T)MakeCopy();
+            element.Transform.SetParent(m_defaultParent, worldPositionStays);
         }
         if (element is null)
             return null;

@@ -259,9 +259,10 @@ public sealed class Spline : Behaviour, IContentValidated
         float delta = (e - s) * step;
         var previous = GetPointInternal(s, false);
         float length = 0f;
-        // Counted steps rather than a running sum: a sum can stop growing on a tiny interval.
-        int steps = (int)MathF.Round(1f / step);
-        for (int k = 1; k < steps; k++)
+        // Counted steps rather than a running sum: a sum can stop growing on a tiny interval. Every
+        // k with k × step < 1 lies inside, so a fractional 1 / step (accuracy 7.4) keeps its last step.
+        int steps = (int)MathF.Ceiling(1f / step);
+        for (int k = 1; k <= steps; k++)
         {
             float x = s + k * delta;
             if (!(x < e))
@@ -330,7 +331,8 @@ public sealed class Spline : Behaviour, IContentValidated
         ArgumentOutOfRangeException.ThrowIfNegative(anchorNumber);
         var points = Points;
         int j = 3 * anchorNumber;
-        if (anchorNumber == 0 || j > points.Count)
+        // j equal to the count only occurs on a list that is not 3n + 1 long, where point j is missing.
+        if (anchorNumber == 0 || j >= points.Count)
             return;
         var modes = Modes();
         var mid = (points[j - 3] + points[j]) / 2f;

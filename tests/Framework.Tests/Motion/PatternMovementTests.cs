@@ -255,6 +255,24 @@ public sealed class PatternMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_of_no_length_restarted_from_its_end_action_ends_once_a_frame()
+    {
+        var m = Movement(Type.POSITION, 0f);
+        int ends = 0;
+        // Capped, so a restart that ends at once shows as 100 ends rather than a stack overflow.
+        void Again(float overshoot)
+        {
+            if (++ends < 100)
+                m.Play(Again, overshoot);
+        }
+        m.Play(Again);
+
+        _engine.Step(3);
+
+        Assert.Equal(3, ends);
+    }
+
+    [Fact]
     public void A_movement_on_a_patterned_object_gives_up_its_own_looping_and_start()
     {
         var go = new GameObject("Patterned");

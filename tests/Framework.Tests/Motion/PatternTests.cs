@@ -111,6 +111,18 @@ public sealed class PatternTests : IDisposable
     }
 
     [Fact]
+    public void A_movement_given_a_negative_length_from_code_is_skipped_as_one_of_no_length()
+    {
+        var (go, movements) = Object((Type.DELAY, -1f), (Type.DELAY, 0.5f));
+        var pattern = Activate(go);
+
+        _engine.Step(1, 0.2f);
+
+        Assert.Equal(1, pattern.m_current);
+        Assert.Equal(0.2f, movements[1].m_timer, 4);
+    }
+
+    [Fact]
     public void A_long_stall_lands_where_the_carried_time_says_without_walking_every_round()
     {
         var (go, movements) = Object((Type.DELAY, 0.25f), (Type.DELAY, 0.5f));

@@ -83,14 +83,18 @@ public sealed class PoolTests : IDisposable
         Assert.Equal([given[2], given[0], given[1]], Enumerable.Range(0, 3).Select(_ => pool.GetElement<Pooled>()));
     }
 
-    [Fact]
-    public void Asking_for_another_type_throws_and_loses_nothing()
+    [Theory]
+    [InlineData(false, 1)]
+    // Empty and dynamic: the request must fail before a copy is made, or a stray one stays in the scene.
+    [InlineData(true, 0)]
+    public void Asking_for_another_type_throws_and_loses_nothing(bool dynamicSize, int size)
     {
-        var pool = new Pool(false, _template, 1, _idle);
+        var pool = new Pool(dynamicSize, _template, size, _idle);
 
         Assert.Throws<InvalidCastException>(() => pool.GetElement<Engine.Rendering.Camera>());
 
-        Assert.Equal(1, pool.Count);
+        Assert.Equal(size, pool.Count);
+        Assert.Equal([_template], EngineObject.FindObjectsByType<Pooled>());
         Assert.NotNull(pool.GetElement<Pooled>());
     }
 

@@ -131,6 +131,51 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(length, spline.GetLengthApproximately(start, end, 50f), 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 7.4f)]
+    [InlineData(0f, 1f, 6.5f)]
+    [InlineData(0.1f, 0.8f, 13.3f)]
+    public void A_fractional_accuracy_keeps_every_step_that_falls_inside_the_interval(float start, float end, float accuracy)
+    {
+        // A bent curve, so a sample left out shortens the polyline.
+        var spline = NewSpline(Vector3.Zero, new Vector3(4f, 6f, 0f), new Vector3(8f, -6f, 2f), new Vector3(10f, 0f, 4f));
+        float delta = (end - start) * Spline.AccuracyToStepSize(accuracy);
+        // Oracle: the polyline through the start, start + kΔ while short of the end, and the end.
+        var previous = spline.GetPoint(start);
+        float length = 0f;
+        for (int k = 1; start + k * delta < end; k++)
+        {
+            var p = spline.GetPoint(start + k * delta);
+            length += Vector3.Distance(previous, p);
+            previous = p;
+        }
+        length += Vector3.Distance(previous, spline.GetPoint(end));
+
+        Assert.Equal(length, spline.GetLengthApproximately(start, end, accuracy), 4);
+    }
+
+    [Fact]
+    public void The_curve_formulas_agree_with_de_casteljau_and_the_quadratic_blend()
+    {
+        var random = new System.Random(11);
+        Vector3 Any() => new((float)random.NextDouble() * 10f - 5f, (float)random.NextDouble() * 10f - 5f, (float)random.NextDouble() * 10f - 5f);
+        for (int i = 0; i < 100; i++)
+        {
+            var (p0, p1, p2, p3) = (Any(), Any(), Any(), Any());
+            // Slightly outside 0..1 too: the cubic and the quadratic point clamp.
+            float t = (float)random.NextDouble() * 1.4f - 0.2f;
+            float c = Math.Clamp(t, 0f, 1f);
+            var a = Vector3.Lerp(Vector3.Lerp(p0, p1, c), Vector3.Lerp(p1, p2, c), c);
+            var b = Vector3.Lerp(Vector3.Lerp(p1, p2, c), Vector3.Lerp(p2, p3, c), c);
+            AssertNear(Vector3.Lerp(a, b, c), Spline.GetPoint(p0, p1, p2, p3, t), 1e-4f);
+            // The cubic derivative is 3 × the difference of the two quadratic points.
+            AssertNear(3f * (b - a), Spline.GetFirstDerivative(p0, p1, p2, p3, t), 1e-3f);
+            AssertNear(a, Spline.GetPoint(p0, p1, p2, t), 1e-4f);
+            // The quadratic derivative is not clamped.
+            AssertNear(2f * (1f - t) * (p1 - p0) + 2f * t * (p2 - p1), Spline.GetFirstDerivative(p0, p1, p2, t), 1e-4f);
+        }
+    }
+
     [Fact]
     public void The_closest_point_is_the_last_sample_below_1_never_the_end()
     {
@@ -266,15 +311,18 @@ public sealed class SplineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    public void Adding_a_point_at_anchor_0_or_past_the_end_does_nothing(int anchor)
+    [InlineData(4, 0)]
+    [InlineData(4, 2)]
+    // Six points (not 3n + 1): anchor 2 would be point 6, which is missing.
+    [InlineData(6, 2)]
+    public void Adding_a_point_at_anchor_0_or_past_the_end_does_nothing(int count, int anchor)
     {
         var spline = Default();
+        spline.Points = [.. Enumerable.Range(1, count).Select(x => new Vector3(x, 0f, 0f))];
 
         spline.AddPointAtIndex(anchor);
 
-        Assert.Equal(4, spline.ControlPointCount);
+        Assert.Equal(count, spline.ControlPointCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => spline.AddPointAtIndex(-1));
     }
 
