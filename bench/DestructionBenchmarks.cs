@@ -6,9 +6,10 @@ using Engine.Content;
 namespace Bench;
 
 /// <summary>
-/// A restart's mass destruction: 1,000 walkers of the shipped humanoid template, standing on
-/// the sample level's start island, all destroyed in one frame. Each iteration spawns them again
-/// outside the timed frame; the timed call is the frame that processes the destruction.
+/// A restart's mass destruction: 1,000 walkers of the shipped humanoid template, standing a
+/// little apart on the sample level's start island, all destroyed at once: the timed call queues
+/// every one for destruction and runs the frame stage that destroys what is queued. Each
+/// iteration spawns them again outside the timing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -33,6 +34,7 @@ public class DestructionBenchmarks
         });
         _world = SampleWorld.Build(new SampleWorldOptions { IslandSize = new Vector2(40f, 40f) });
         _host.Step(Dt);
+        _world.Surface.BuildNavMesh();
         _world.Humanoids.m_humanoidPrefab = Resources.Load<GameObject>("Prefabs/Humanoid")!.GetComponent<HumanoidController>()!;
         _host.Step(Dt);
     }
@@ -41,16 +43,24 @@ public class DestructionBenchmarks
     public void Spawn()
     {
         _walkers.Clear();
+        var centre = _world.StartIsland.Transform.Position;
         for (int i = 0; i < Walkers; i++)
-            _walkers.Add(_world.Humanoids.SpawnAHumanoidOnAnIsland(_world.StartIsland.Transform));
+        {
+            var walker = _world.Humanoids.SpawnAHumanoidOnAnIsland(_world.StartIsland.Transform);
+            walker.m_navMeshAgent.Warp(centre + new Vector3(-16f + i % 32, 0f, -16f + i / 32));
+            _walkers.Add(walker);
+        }
         _host.Step(Dt);
         _host.Step(Dt);
-        foreach (var walker in _walkers)
-            EngineObject.Destroy(walker.GameObject);
     }
 
     [Benchmark]
-    public void Destroy_every_walker_in_one_frame() => _host.Step(Dt);
+    public void Destroy_every_walker_in_one_frame()
+    {
+        foreach (var walker in _walkers)
+            EngineObject.Destroy(walker.GameObject);
+        _host.World.ProcessDestroyQueue();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Reset();

@@ -88,10 +88,13 @@ public class KitBenchmarks
     public void ShowcaseFrameCounting()
     {
         // Every 20 frames each counter gets a new target, so every frame has counts under way.
+        // The amounts go up and back down again: growing for ever, they would soon be too long for
+        // their widgets and be laid out on two lines, which is not what a game's counter does.
         if (_round++ % 20 == 0)
         {
-            SimpleBank.Instance!.AddMoney(100_000);
-            ResourcesManager.Instance!.Add("Gems", 50_000);
+            long sign = _round / 20 % 2 == 0 ? 1 : -1;
+            SimpleBank.Instance!.AddMoney(sign * 100_000);
+            ResourcesManager.Instance!.Add("Gems", sign * 50_000);
             ExperienceManager.Instance!.GiveXP(1);
             var rivals = Ranking.RankedPlayers;
             rivals[_round % rivals.Count].AddPoints(3);

@@ -9,7 +9,7 @@ namespace Engine.Animation;
 internal sealed class AnimationSystem
 {
     private readonly EngineHost _host;
-    private readonly List<Animator> _animators = new();
+    private readonly OrderedSet<Animator> _animators = new(static a => ref a.RegistrySlot);
     private Animator[] _pass = [];
 
     public AnimationSystem(EngineHost host)

@@ -19,6 +19,12 @@ public abstract class Behaviour : Component
     internal long EnableFrame;
     internal readonly int[] ListSlots = [-1, -1, -1, -1, -1];
 
+    /// <summary>Position in the one engine registry of its kind that holds it while enabled (colliders, bodies, agents, renderers...), -1 outside it.</summary>
+    internal int RegistrySlot = -1;
+
+    /// <summary>Routines of this behaviour in the scheduler's list, running or stopped but not yet dropped.</summary>
+    internal List<Coroutine>? RoutinesHeld;
+
     /// <summary>An enabled behaviour on an active object receives call-ins. Disabling raises
     /// <see cref="OnDisable"/>; running routines keep running.</summary>
     public bool Enabled

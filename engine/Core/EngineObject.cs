@@ -15,6 +15,9 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed; it then counts as absent everywhere.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>In the scene graph's destruction queue for this frame (so it is queued once).</summary>
+    internal bool QueuedForDestruction { get; set; }
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aNull = a is null || a.IsDestroyed;

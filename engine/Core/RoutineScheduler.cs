@@ -21,6 +21,7 @@ internal sealed class RoutineScheduler
     {
         var co = new Coroutine(owner, routine) { LastResumedFrame = _host.Time.FrameCount };
         _running.Add(co);
+        (owner.RoutinesHeld ??= new List<Coroutine>(2)).Add(co);
         Advance(co);
         return co;
     }
@@ -29,26 +30,31 @@ internal sealed class RoutineScheduler
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
-        foreach (var co in _running)
+        if (owner.RoutinesHeld is not { } held)
+            return;
+        foreach (var co in held)
         {
-            if (ReferenceEquals(co.Owner, owner) && ReferenceEquals(co.Root, routine))
+            if (ReferenceEquals(co.Root, routine))
                 co.IsRunning = false;
         }
     }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var co in _running)
-        {
-            if (ReferenceEquals(co.Owner, owner))
-                co.IsRunning = false;
-        }
+        // Through the owner's own list: destroying a crowd does not walk every routine per behaviour.
+        if (owner.RoutinesHeld is not { } held)
+            return;
+        foreach (var co in held)
+            co.IsRunning = false;
     }
 
     public void StopEverything()
     {
         foreach (var co in _running)
+        {
             co.IsRunning = false;
+            co.Owner.RoutinesHeld!.Clear();
+        }
         _running.Clear();
     }
 
@@ -66,7 +72,13 @@ internal sealed class RoutineScheduler
             co.LastResumedFrame = frame;
             Advance(co);
         }
-        _running.RemoveAll(static c => !c.IsRunning);
+        _running.RemoveAll(static c =>
+        {
+            if (c.IsRunning)
+                return false;
+            c.Owner.RoutinesHeld!.Remove(c);
+            return true;
+        });
     }
 
     private bool Ready(Coroutine co)
@@ -81,6 +93,11 @@ internal sealed class RoutineScheduler
             return false;
         return true;
     }
+
+    // Kept out of Advance: a lambda there capturing a local of its switch has its closure
+    // created on entering the switch, so every resume allocated one, whatever the routine
+    // yielded. Here only a WaitWhile pays for it.
+    private static Func<bool> Negated(Func<bool> condition) => () => !condition();
 
     private void Advance(Coroutine co)
     {
@@ -136,8 +153,7 @@ internal sealed class RoutineScheduler
                     co.ResumeWhen = until.Condition;
                     return;
                 case WaitWhile whileCond:
-                    var c = whileCond.Condition;
-                    co.ResumeWhen = () => !c();
+                    co.ResumeWhen = Negated(whileCond.Condition);
                     return;
                 default:
                     return;

@@ -10,8 +10,23 @@ internal sealed partial class SceneGraph
         CheckDestroyable(obj);
         if (delay > 0f)
             _delayed.Add((obj, Host.Time.GameTimeExact + delay));
-        else if (!_destroyQueue.Contains(obj))
-            _destroyQueue.Add(obj);
+        else
+            Enqueue(obj);
+    }
+
+    private void Enqueue(EngineObject obj)
+    {
+        if (obj.QueuedForDestruction)
+            return;
+        obj.QueuedForDestruction = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ClearQueue()
+    {
+        foreach (var obj in _destroyQueue)
+            obj.QueuedForDestruction = false;
+        _destroyQueue.Clear();
     }
 
     private static void CheckDestroyable(EngineObject obj)
@@ -30,15 +45,14 @@ internal sealed partial class SceneGraph
         {
             if (_delayed[i].Time <= now)
             {
-                if (!_destroyQueue.Contains(_delayed[i].Target))
-                    _destroyQueue.Add(_delayed[i].Target);
+                Enqueue(_delayed[i].Target);
                 _delayed.RemoveAt(i--);
             }
         }
         // Call-ins of destroyed objects may queue more destruction; drain until quiet.
         for (int i = 0; i < _destroyQueue.Count; i++)
             DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
+        ClearQueue();
         ForgetDestroyedObjects();
     }
 
@@ -79,20 +93,36 @@ internal sealed partial class SceneGraph
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = RentComponents(go);
+        try
         {
-            if (c is Behaviour b)
+            foreach (var c in components)
             {
-                Routines.StopAll(b);
-                if (b.Awoken)
-                    Invoke(b, static x => x.OnDestroy());
+                if (c is Behaviour b)
+                {
+                    Routines.StopAll(b);
+                    if (b.Awoken)
+                        Invoke(b, static x => x.OnDestroy());
+                }
+                c.EngineDestroy();
+                c.IsDestroyed = true;
             }
-            c.EngineDestroy();
-            c.IsDestroyed = true;
+        }
+        finally
+        {
+            GiveBack(components);
         }
         go.IsDestroyed = true;
-        foreach (var child in go.Transform.ChildList.ToArray())
-            DestroyTree(child.GameObject);
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+                DestroyTree(child.GameObject);
+        }
+        finally
+        {
+            GiveBack(children);
+        }
     }
 
     private void DestroyComponent(Component c)
@@ -120,7 +150,7 @@ internal sealed partial class SceneGraph
                 DestroyObject(go, detach: true);
         }
         ForgetDestroyedObjects();
-        _destroyQueue.Clear();
+        ClearQueue();
         _delayed.Clear();
     }
 }

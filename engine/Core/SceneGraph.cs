@@ -169,7 +169,15 @@ internal sealed partial class SceneGraph
     {
         if (!_objectsDestroyedThisFrame)
             return;
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        // One pass, keeping the order.
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed)
+                _objects[kept++] = o;
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _objectsDestroyedThisFrame = false;
     }
 }

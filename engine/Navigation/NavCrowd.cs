@@ -24,6 +24,8 @@ public sealed class NavCrowd
     private const float PushMaxRise = 1f;
 
     private readonly List<NavAgent> _agents = [];
+    private readonly Predicate<NavAgent> _hasLeft;
+    private int _removed;
     private int _nextId;
     private float _relocateRadius = 2f;
     private int[] _buckets = [];
@@ -33,12 +35,20 @@ public sealed class NavCrowd
     public NavCrowd(NavMesh surface)
     {
         Surface = surface ?? throw new ArgumentNullException(nameof(surface), "A crowd walks on a surface; pass the NavMesh it uses.");
+        _hasLeft = a => a.Crowd != this;
     }
 
     public NavMesh Surface { get; }
 
     /// <summary>Agents in creation order, which is also the order they are moved in.</summary>
-    public IReadOnlyList<NavAgent> Agents => _agents;
+    public IReadOnlyList<NavAgent> Agents
+    {
+        get
+        {
+            Settle();
+            return _agents;
+        }
+    }
 
     /// <summary>How far, in world units, an agent may be from the surface and still be put onto it (after a rebuild, a warp or enabling).</summary>
     public float RelocateRadius
@@ -69,8 +79,18 @@ public sealed class NavCrowd
         ArgumentNullException.ThrowIfNull(agent);
         if (agent.Crowd != this)
             throw new InvalidOperationException("RemoveAgent was given an agent of another crowd (or one already removed).");
-        _agents.Remove(agent);
+        // It leaves the list at the next step or read of the agents, with every other agent
+        // removed since, in one pass: a restart removes hundreds at once.
         agent.Crowd = null;
+        _removed++;
+    }
+
+    private void Settle()
+    {
+        if (_removed == 0)
+            return;
+        _agents.RemoveAll(_hasLeft);
+        _removed = 0;
     }
 
     /// <summary>Moves every enabled agent by <paramref name="dt"/> seconds.</summary>
@@ -80,6 +100,7 @@ public sealed class NavCrowd
             throw new ArgumentOutOfRangeException(nameof(dt), "Step needs a finite time of zero or more seconds.");
         if (dt == 0f)
             return;
+        Settle();
         float maxRadius = 0f;
         foreach (var a in _agents)
         {

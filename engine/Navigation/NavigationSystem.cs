@@ -6,7 +6,7 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem
 {
-    internal readonly List<NavMeshAgent> Agents = new();
+    internal readonly OrderedSet<NavMeshAgent> Agents = new(static a => ref a.RegistrySlot);
     private readonly List<Vector3> _corners = new();
 
     internal NavigationSystem()

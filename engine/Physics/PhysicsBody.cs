@@ -39,6 +39,9 @@ public sealed class PhysicsBody : IDeferredSync
     private Vector3 _torque;
     private Vector3 _angularAcceleration;
 
+    /// <summary>Positions in the world's registries of bodies and of bodies with forces to apply.</summary>
+    internal int WorldSlot = -1, ForcesSlot = -1;
+
     internal PhysicsBody(PhysicsWorld world, int id, Vector3 position, Quaternion rotation, object? userData)
     {
         World = world;
@@ -359,9 +362,12 @@ public sealed class PhysicsBody : IDeferredSync
         {
             if (!Jitter.IsValid)
                 return;
-            foreach (var joint in Joints.ToArray())
-                joint.OnBodyRemoved();
-            foreach (var collider in _colliders.ToArray())
+            if (Joints.Count > 0)
+            {
+                foreach (var joint in Joints.ToArray())
+                    joint.OnBodyRemoved();
+            }
+            foreach (var collider in _colliders.Count > 0 ? _colliders.ToArray() : [])
             {
                 // A collider removed in the same breath leaves first, while this body still holds its shapes.
                 if (collider.IsRemoved)

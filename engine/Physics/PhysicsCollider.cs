@@ -29,6 +29,9 @@ public sealed class PhysicsCollider : IDeferredSync
     private bool _enabled = true;
     private bool _shapesInWorld;
 
+    /// <summary>Position in the world's registry of colliders.</summary>
+    internal int WorldSlot = -1;
+
     internal PhysicsCollider(PhysicsWorld world, int id, in ColliderShape shape, object? userData)
     {
         World = world;

@@ -19,6 +19,9 @@ public sealed class PhysicsCollider2D
     private bool _isTrigger;
     private bool _enabled = true;
 
+    /// <summary>Position in the world's registry of 2D colliders.</summary>
+    internal int WorldSlot = -1;
+
     internal PhysicsCollider2D(PhysicsWorld world, int id, in ColliderShape2D shape, object? userData)
     {
         World = world;

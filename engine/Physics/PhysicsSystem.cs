@@ -8,10 +8,13 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : IDisposable
 {
-    internal readonly List<Collider> Colliders = new();
-    internal readonly List<Collider2D> Colliders2D = new();
-    internal readonly List<Rigidbody> Bodies = new();
-    internal readonly List<CharacterJoint> Joints = new();
+    internal readonly OrderedSet<Collider> Colliders = new(static c => ref c.RegistrySlot);
+    internal readonly OrderedSet<Collider2D> Colliders2D = new(static c => ref c.RegistrySlot);
+    internal readonly OrderedSet<Rigidbody> Bodies = new(static b => ref b.RegistrySlot);
+    internal readonly OrderedSet<CharacterJoint> Joints = new(static j => ref j.RegistrySlot);
+
+    /// <summary>The last <see cref="Collider.EnableSerial"/> handed out.</summary>
+    internal long ColliderSerial;
     private readonly EngineHost _host;
 
     internal PhysicsSystem(EngineHost host)
@@ -38,8 +41,8 @@ public sealed class PhysicsSystem : IDisposable
             j.TryConnect();
         World.Step(dt);
         // Writing poses back cannot add or remove bodies, so the list is walked in place.
-        for (int i = 0; i < Bodies.Count; i++)
-            Bodies[i].SyncToTransform();
+        foreach (var b in Bodies)
+            b.SyncToTransform();
     }
 
     /// <summary>Nearest non-trigger hit on the masked layers, any distance by default.</summary>

@@ -24,10 +24,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The step length drag is converted for until the first <see cref="Step"/> says otherwise.</summary>
     public const float DefaultStepLength = 0.02f;
 
-    private readonly List<PhysicsCollider> _colliders = [];
-    private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<PhysicsCollider2D> _colliders2D = [];
-    private readonly List<PhysicsBody> _bodiesWithForces = [];
+    private readonly OrderedSet<PhysicsCollider> _colliders = new(static c => ref c.WorldSlot);
+    private readonly OrderedSet<PhysicsBody> _bodies = new(static b => ref b.WorldSlot);
+    private readonly OrderedSet<PhysicsCollider2D> _colliders2D = new(static c => ref c.WorldSlot);
+    private readonly OrderedSet<PhysicsBody> _bodiesWithForces = new(static b => ref b.ForcesSlot);
     private readonly List<IDeferredSync> _deferred = [];
     private readonly int[] _layerMasks = new int[LayerCount];
     private readonly Dictionary<ulong, int> _ignoredBodyPairs = [];

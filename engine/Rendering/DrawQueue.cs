@@ -29,7 +29,7 @@ internal sealed class DrawQueue
     /// <summary>The batches of the last <see cref="Build"/>, in drawing order.</summary>
     public IReadOnlyList<Batch> Batches => _ordered;
 
-    public void Build(IEnumerable<MeshRenderer> renderers, Vector3 viewPosition)
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Vector3 viewPosition)
     {
         foreach (var batch in _ordered)
         {
@@ -40,8 +40,9 @@ internal sealed class DrawQueue
         _ordered.Clear();
         _byKey.Clear();
 
-        foreach (var renderer in renderers)
+        for (int r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             var filter = renderer.GameObject.GetComponent<MeshFilter>();
             if (filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;

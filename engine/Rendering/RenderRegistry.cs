@@ -5,13 +5,13 @@ public sealed class RenderRegistry
 {
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
-    internal readonly HashSet<MeshRenderer> Renderers = new();
+    internal readonly OrderedSet<MeshRenderer> Renderers = new(static r => ref r.RegistrySlot);
     internal readonly List<ParticleBurst> ParticleBursts = new();
 
     /// <summary>Enabled line renderers, drawn by the window's 3D pass.</summary>
     internal readonly List<LineRenderer> Lines = new();
 
-    internal readonly HashSet<BlobShadow> Shadows = new();
+    internal readonly OrderedSet<BlobShadow> Shadows = new(static s => ref s.RegistrySlot);
     internal readonly List<MotionBlur> MotionBlurs = new();
 
     internal void AddCamera(Camera c)
@@ -24,13 +24,14 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Light> EnabledLights => Lights;
 
-    public IReadOnlyCollection<MeshRenderer> EnabledRenderers => Renderers;
+    /// <summary>In the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> EnabledRenderers => Renderers;
 
     public IReadOnlyList<ParticleBurst> EnabledParticleBursts => ParticleBursts;
 
     public IReadOnlyList<LineRenderer> EnabledLines => Lines;
 
-    public IReadOnlyCollection<BlobShadow> EnabledShadows => Shadows;
+    public IReadOnlyList<BlobShadow> EnabledShadows => Shadows;
 
     public IReadOnlyList<MotionBlur> EnabledMotionBlurs => MotionBlurs;
 }

@@ -15,8 +15,7 @@ public sealed partial class Umbrella
             var bucket = m_saveDataManager?.GetBucketForKey(bucketKey);
             if (bucket == null)
                 return false;
-            string fullKey = string.IsNullOrEmpty(subKey) ? bucketKey : bucketKey + subKey;
-            value = bucket.GetValue(fullKey, null, out bool hasKey);
+            value = bucket.GetValue(bucketKey, subKey, null, out bool hasKey);
             return hasKey;
         }
     }

@@ -23,7 +23,7 @@ internal static class SavedValue
     public static int BucketInt(string key, int defaultValue, string? subKey = null, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryStored(key, subKey, out object? raw))
-            return InRange(Orvane.GetInt(key, defaultValue, subKey), defaultValue, min, max, key + subKey);
+            return InRange(Orvane.GetInt(key, defaultValue, subKey), defaultValue, min, max, key, subKey);
         int? n = raw switch
         {
             int i => i,
@@ -32,15 +32,20 @@ internal static class SavedValue
         };
         if (n is null)
             return Damaged(key + subKey, raw, defaultValue);
-        return InRange(n.Value, defaultValue, min, max, key + subKey);
+        return InRange(n.Value, defaultValue, min, max, key, subKey);
     }
 
     /// <summary>A bool of the save-data buckets (stored as 1 or 0; another integer reads as false).</summary>
     public static bool BucketBool(string key, bool defaultValue, string? subKey = null)
     {
-        if (TryStored(key, subKey, out object? raw) && raw is not (int or long))
-            return Damaged(key + subKey, raw, defaultValue);
-        return Orvane.GetBool(key, defaultValue, subKey);
+        if (!TryStored(key, subKey, out object? raw))
+            return Orvane.GetBool(key, defaultValue, subKey);
+        return raw switch
+        {
+            int i => i == 1,
+            long l => l is >= int.MinValue and <= int.MaxValue ? l == 1 : defaultValue,
+            _ => Damaged(key + subKey, raw, defaultValue),
+        };
     }
 
     /// <summary>A 64-bit integer of the save-data buckets (stored as decimal text).</summary>
@@ -78,7 +83,7 @@ internal static class SavedValue
         // Only an entry of another type answers each call with its default.
         if (a != b)
             return Damaged(key, PlayerPrefs.GetString(key, PlayerPrefs.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture)), defaultValue);
-        return InRange(a, defaultValue, min, max, key);
+        return InRange(a, defaultValue, min, max, key, null);
     }
 
     /// <summary>A 64-bit integer kept as decimal text in the preference store; text that is not a
@@ -122,8 +127,9 @@ internal static class SavedValue
         }
     }
 
-    private static int InRange(int value, int defaultValue, int min, int max, string key) =>
-        value >= min && value <= max ? value : Damaged(key, value, defaultValue);
+    // The key and sub-key are joined only to report a value out of range.
+    private static int InRange(int value, int defaultValue, int min, int max, string key, string? subKey) =>
+        value >= min && value <= max ? value : Damaged(key + subKey, value, defaultValue);
 
     private static T Damaged<T>(string key, object? found, T defaultValue)
     {

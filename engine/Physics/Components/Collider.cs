@@ -11,6 +11,9 @@ public abstract class Collider : Behaviour
     [field: NonSerialized] internal PhysicsCollider? Handle { get; private set; }
     [field: NonSerialized] internal Rigidbody? AttachedRigidbody { get; private set; }
 
+    /// <summary>When it was last enabled, counted per engine: the physics registry's order.</summary>
+    [field: NonSerialized] internal long EnableSerial { get; private set; }
+
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger
     {
@@ -47,6 +50,7 @@ public abstract class Collider : Behaviour
         Handle.IsTrigger = _isTrigger;
         Handle.Layer = GameObject.Layer;
         Handle.SetPose(t.Position, t.Rotation, t.LossyScale);
+        EnableSerial = ++system.ColliderSerial;
         system.Colliders.Add(this);
         AttachToBody(GetComponentInParent<Rigidbody>());
     }

@@ -138,15 +138,29 @@ public sealed class Rigidbody : Behaviour
             Transform.SetPositionAndRotation(b.Position, b.Rotation);
     }
 
+    // The colliders riding on this body go back to following their transforms, in the order
+    // they were enabled (the physics registry's order), found through the body rather than by
+    // walking every collider of the level.
+    private void DetachRiders()
+    {
+        if (Body is not { IsRemoved: false, Colliders.Count: > 0 } body)
+            return;
+        var riders = new List<Collider>();
+        foreach (var handle in body.Colliders)
+        {
+            if (handle.UserData is Collider c && ReferenceEquals(c.Rigidbody, this))
+                riders.Add(c);
+        }
+        riders.Sort(static (a, b) => a.EnableSerial.CompareTo(b.EnableSerial));
+        foreach (var c in riders)
+            c.DetachFromBody();
+    }
+
     internal override void EngineDisable()
     {
         var system = GameObject.World.Host.Subsystems.Physics;
         system.Bodies.Remove(this);
-        foreach (var c in system.Colliders)
-        {
-            if (ReferenceEquals(c.Rigidbody, this))
-                c.DetachFromBody();
-        }
+        DetachRiders();
         if (Body is { IsRemoved: false } b)
             b.Remove();
         Body = null;

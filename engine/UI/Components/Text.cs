@@ -225,11 +225,14 @@ public class Text : Graphic
         }
     }
 
-    // The run's text, reusing the string of the same run of the last layout when it is unchanged.
+    // The run's text, reusing the string of the same run of the last layout when it is unchanged,
+    // or the value itself when the run is all of it (a changing number is one run).
     private string RunText(int index, ReadOnlySpan<char> chars)
     {
         if (index < _previousRuns.Count && chars.SequenceEqual(_previousRuns[index].Text))
             return _previousRuns[index].Text;
+        if (chars.SequenceEqual(_value))
+            return _value;
         return new string(chars);
     }
 

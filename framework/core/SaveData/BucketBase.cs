@@ -63,6 +63,55 @@ public abstract class BucketBase
         return hasKey ? value : defaultValue;
     }
 
+    /// <summary>The value under <paramref name="key"/> followed directly by <paramref name="subKey"/>
+    /// (the full key), found without joining the two into a new string.</summary>
+    public object? GetValue(string key, string? subKey, object? defaultValue, out bool hasKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (string.IsNullOrEmpty(subKey))
+            return GetValue(key, defaultValue, out hasKey);
+        object? value;
+        int length = key.Length + subKey.Length;
+        if (length <= MaxJoinedOnStack && m_data.TryGetAlternateLookup<ReadOnlySpan<char>>(out var lookup))
+        {
+            Span<char> full = stackalloc char[length];
+            key.CopyTo(full);
+            subKey.CopyTo(full[key.Length..]);
+            hasKey = lookup.TryGetValue(full, out value);
+        }
+        else
+        {
+            hasKey = m_data.TryGetValue(key + subKey, out value);
+        }
+        return hasKey ? value : defaultValue;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under the full key of <paramref name="key"/> and
+    /// <paramref name="subKey"/> and marks the bucket changed; only a new full key makes a string.</summary>
+    public void SetValue(string key, string? subKey, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (string.IsNullOrEmpty(subKey))
+        {
+            SetValue(key, value);
+            return;
+        }
+        int length = key.Length + subKey.Length;
+        if (length <= MaxJoinedOnStack && m_data.TryGetAlternateLookup<ReadOnlySpan<char>>(out var lookup))
+        {
+            Span<char> full = stackalloc char[length];
+            key.CopyTo(full);
+            subKey.CopyTo(full[key.Length..]);
+            lookup[full] = value;
+            m_needsSaveToDisk = true;
+            return;
+        }
+        SetValue(key + subKey, value);
+    }
+
+    // Full keys up to this length are joined on the stack for a lookup (sub-keys are names).
+    private const int MaxJoinedOnStack = 256;
+
     /// <summary>Removes the full key; an absent key changes nothing and leaves the bucket unchanged.</summary>
     public void DeleteKey(string key)
     {

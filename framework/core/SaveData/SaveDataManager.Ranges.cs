@@ -45,7 +45,7 @@ public partial class SaveDataManager
     {
         hasKey = false;
         var bucket = GetBucketForKey(key);
-        return bucket?.GetValue(FullKey(key, subKey), null, out hasKey);
+        return bucket?.GetValue(key, subKey, null, out hasKey);
     }
 
     private void ReplaceOutOfRange(string key, string? subKey, object? stored, string range, int replacement, string shown)

@@ -17,7 +17,9 @@ public partial class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket == null)
             return defaultValue;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, out bool hasKey);
+        // No fallback object: boxing the default would allocate on every read (the haptics
+        // switch is read every frame); an absent value falls to the default below.
+        object? value = bucket.GetValue(key, subKey, null, out bool hasKey);
         if (!hasKey && PlayerPrefs.HasKey(key))
             return PlayerPrefs.GetInt(key, defaultValue);
         return value switch
@@ -39,7 +41,7 @@ public partial class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket == null)
             return defaultValue;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, out bool hasKey);
+        object? value = bucket.GetValue(key, subKey, null, out bool hasKey);
         if (!hasKey && PlayerPrefs.HasKey(key))
             return PlayerPrefs.GetFloat(key, defaultValue);
         return value switch
@@ -58,7 +60,7 @@ public partial class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket == null)
             return defaultValue;
-        object? value = bucket.GetValue(FullKey(key, subKey), defaultValue, out bool hasKey);
+        object? value = bucket.GetValue(key, subKey, defaultValue, out bool hasKey);
         if (!hasKey && PlayerPrefs.HasKey(key))
             return PlayerPrefs.GetString(key, defaultValue);
         return value as string ?? defaultValue;
@@ -73,7 +75,7 @@ public partial class SaveDataManager
         var bucket = GetBucketForKey(key);
         if (bucket == null)
             return defaultValue;
-        object? value = bucket.GetValue(FullKey(key, subKey), null, out _);
+        object? value = bucket.GetValue(key, subKey, null, out _);
         if (value is not string text)
             return defaultValue;
         return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) ? n : 0;
@@ -101,6 +103,6 @@ public partial class SaveDataManager
             ReportUnregistered(key, "stored");
             return;
         }
-        bucket.SetValue(FullKey(key, subKey), value);
+        bucket.SetValue(key, subKey, value);
     }
 }

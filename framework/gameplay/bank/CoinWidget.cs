@@ -81,6 +81,7 @@ public class CoinWidget : BaseBehaviour
             return;
         m_shown = value;
         m_hasShown = true;
-        m_currentMoney.Value = string.Concat(m_currencyPrefix, value.ToString(CultureInfo.InvariantCulture), m_currencySuffix);
+        // Built in one string (the number is formatted into a stack buffer, not a string of its own).
+        m_currentMoney.Value = string.Create(CultureInfo.InvariantCulture, stackalloc char[64], $"{m_currencyPrefix}{value}{m_currencySuffix}");
     }
 }

@@ -85,6 +85,7 @@ public class ResourcesWidget : BaseBehaviour
             return;
         m_shown = value;
         m_hasShown = true;
-        m_currentValue.Value = string.Concat(m_resourcePrefix, value.ToString("n0", CultureInfo.CurrentCulture), m_resourceSuffix);
+        // Built in one string (the number is formatted into a stack buffer, not a string of its own).
+        m_currentValue.Value = string.Create(CultureInfo.CurrentCulture, stackalloc char[64], $"{m_resourcePrefix}{value:n0}{m_resourceSuffix}");
     }
 }

@@ -52,7 +52,7 @@ public class ExperienceWidget : BaseBehaviour
     /// <summary>Shows <paramref name="newValue"/> at once, or fills towards it from the previous target.</summary>
     public void SetValue(float newValue, bool animate = true)
     {
-        if (!(animate && Mathf.Approximately(newValue, m_value)))
+        if (!(animate && Approximately(newValue, m_value)))
             m_followValue = animate ? m_value : newValue;
         m_value = newValue;
         SetFill(m_followValue);
@@ -89,7 +89,7 @@ public class ExperienceWidget : BaseBehaviour
         {
             float d = m_value - m_followValue;
             float shown;
-            if (Mathf.Approximately(m_value, m_followValue) || d < m_stepValue)
+            if (Approximately(m_value, m_followValue) || d < m_stepValue)
                 shown = m_value;
             else
                 shown = m_followValue + MathF.Max(d / Math.Max(1, m_valueInterpSpeed), m_stepValue);
@@ -98,6 +98,12 @@ public class ExperienceWidget : BaseBehaviour
             yield return wait;
         }
     }
+
+    // Equal within a millionth of the larger magnitude, or within eight of the smallest positive
+    // float; the engine's general tolerance has a floor of 8e-6, which would take a new target a
+    // few millionths from the last (0.500004 after 0.5) for the same one.
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
     private void SetFill(float value)
     {

@@ -48,9 +48,11 @@ public abstract class Accessor<T1, T2> : MonoSingleton<T1> where T1 : Accessor<T
 
     public void Add(T2 item) => m_list.Add(item);
 
+    /// <summary>Removes the first occurrence of each item of <paramref name="list"/> (the accessor's
+    /// own list too: it is read from a copy, so removing it empties the accessor).</summary>
     public void Remove(List<T2> list)
     {
-        foreach (var item in list)
+        foreach (var item in ReferenceEquals(list, m_list) ? list.ToArray() : (IEnumerable<T2>)list)
             m_list.Remove(item);
     }
 

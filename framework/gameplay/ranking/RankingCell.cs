@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 using Engine.UI;
 using OrvCore.Utils;
@@ -30,6 +31,8 @@ public class RankingCell : BaseBehaviour
     [NonSerialized] private RankedPlayer? m_player;
     [NonSerialized] private int m_points = int.MinValue;
     [NonSerialized] private int m_position = -1;
+    [NonSerialized] private string? m_parsedPointsFormat;
+    [NonSerialized] private CompositeFormat? m_pointsComposite;
 
     /// <summary>The participant shown, or none before the first <see cref="Init"/>.</summary>
     public RankedPlayer? Player => m_player;
@@ -43,7 +46,7 @@ public class RankingCell : BaseBehaviour
             m_nameText.Value = player.PlayerName;
         // Texts are rebuilt only when the number changed: a re-sort refreshes every row each time.
         if (m_pointsText != null && (m_points != player.Points || !ReferenceEquals(m_player, player)))
-            m_pointsText.Value = string.Format(CultureInfo.CurrentCulture, m_pointsFormat, player.Points);
+            m_pointsText.Value = string.Format(CultureInfo.CurrentCulture, PointsFormat(), player.Points);
         if (m_colorLocalPlayerDifferent)
         {
             if (m_background != null)
@@ -68,5 +71,17 @@ public class RankingCell : BaseBehaviour
         m_player = player;
         m_points = player.Points;
         m_position = position;
+    }
+
+    // The points format parsed once (and again when it is changed), so showing points neither
+    // parses it nor boxes the number each time.
+    private CompositeFormat PointsFormat()
+    {
+        if (m_pointsComposite is null || !ReferenceEquals(m_parsedPointsFormat, m_pointsFormat))
+        {
+            m_pointsComposite = CompositeFormat.Parse(m_pointsFormat);
+            m_parsedPointsFormat = m_pointsFormat;
+        }
+        return m_pointsComposite;
     }
 }

@@ -48,6 +48,13 @@ public class UpgradeButton : BaseBehaviour
     [NonSerialized] private long m_upgradeCost;
     [NonSerialized] private bool m_subscribed;
     [NonSerialized] private bool m_reportedUnknown;
+    [NonSerialized] private TextSource m_shownTexts;
+    [NonSerialized] private bool m_hasShownTexts;
+
+    // Everything the texts are made from. A refresh runs at every change of money, which leaves
+    // them as they are, so they are rebuilt only when one of these changed.
+    private readonly record struct TextSource(int Level, long Cost, float Value, string CostValueFormat, string LevelFormat,
+        UpgradeData Data, string CostFormat, string BenefitFormat, string Name, CultureInfo Culture);
 
     /// <summary>The cost computed by the last refresh (0 before the first).</summary>
     public long UpgradeCost => m_upgradeCost;
@@ -102,14 +109,22 @@ public class UpgradeButton : BaseBehaviour
         int shownLevel = level == int.MaxValue ? level : level + 1;
         m_upgradeCost = manager.GetCost(m_type);
         string format = string.IsNullOrEmpty(m_costValueFormat) ? "#,##0" : m_costValueFormat;
-        if (m_cost != null)
-            m_cost.Value = manager.GetCostFormatted(m_type, level, format);
-        if (m_value != null)
-            m_value.Value = manager.GetValueFormatted(m_type);
-        if (m_name != null)
-            m_name.Value = manager.GetName(m_type);
-        if (m_level != null)
-            m_level.Value = string.Format(CultureInfo.CurrentCulture, m_levelString, shownLevel);
+        var data = manager.GetData(m_type);
+        var texts = new TextSource(level, m_upgradeCost, data.GetValue(level, capped: false), format, m_levelString, data,
+            data.m_costFormat, data.m_benefitFormat, data.m_name, CultureInfo.CurrentCulture);
+        if (!m_hasShownTexts || texts != m_shownTexts)
+        {
+            if (m_cost != null)
+                m_cost.Value = manager.GetCostFormatted(m_type, level, format);
+            if (m_value != null)
+                m_value.Value = manager.GetValueFormatted(m_type);
+            if (m_name != null)
+                m_name.Value = manager.GetName(m_type);
+            if (m_level != null)
+                m_level.Value = string.Format(CultureInfo.CurrentCulture, m_levelString, shownLevel);
+            m_shownTexts = texts;
+            m_hasShownTexts = true;
+        }
 
         long money = Money;
         bool capped = manager.IsAtLevelCap(m_type);
@@ -202,7 +217,8 @@ public class UpgradeButton : BaseBehaviour
     {
         if (m_onPressVFX == null)
             return;
-        var copy = Instantiate(m_onPressVFX, Transform);
+        // At the template's own world placement, wherever the template sits.
+        var copy = Instantiate(m_onPressVFX, Transform, worldPositionStays: true);
         copy.SetActive(true);
         Destroy(copy, VFX_PRESS_SPAWN_TIME);
     }

@@ -98,6 +98,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
         m_maxTimeAway = MAX_TIME_AWAY;
         m_hasOfflineEarnings = true;
         Register(name, upgradeData, defaultLevel);
+        ListenWhenActive();
     }
 
     /// <summary>Finishes set-up; with an offline-earnings upgrade it starts watching pauses and checks at once.</summary>
@@ -107,12 +108,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
         m_initialised = true;
         if (!m_hasOfflineEarnings)
             return;
-        if (!m_listening)
-        {
-            CoreEvents.highPriorityOnApplicationPause += OnPause;
-            CoreEvents.highPriorityOnApplicationQuit += OnQuit;
-            m_listening = true;
-        }
+        ListenWhenActive();
         CheckOfflineEarnings();
     }
 
@@ -130,6 +126,9 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     public string GetValueFormatted(string upgradeName, int level = -1) => Data(upgradeName).GetValueFormatted(Level(upgradeName, level));
 
     public string GetName(string upgradeName) => Data(upgradeName).GetName();
+
+    /// <summary>The data asset registered under <paramref name="upgradeName"/>.</summary>
+    internal UpgradeData GetData(string upgradeName) => Data(upgradeName);
 
     public bool IsAtLevelCap(string upgradeName) => Data(upgradeName).IsAtLevelCap(GetLevel(upgradeName));
 
@@ -166,9 +165,12 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     public void ResetOfflineTime() => Orvane.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, NowStamp());
 
     /// <summary>Shows the offline-earnings pop-up when more than a minute has passed since the stamp
-    /// and none is showing; pays at most two hours.</summary>
+    /// and none is showing; pays at most two hours. Without an offline-earnings upgrade it does nothing.</summary>
     public void CheckOfflineEarnings()
     {
+        // Without an offline-earnings upgrade there is no rate to pay; a pop-up would open empty.
+        if (!m_hasOfflineEarnings)
+            return;
         int now = NowStamp();
         int stamp = SavedValue.BucketInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, now);
         int away = unchecked(now - stamp);
@@ -190,6 +192,17 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
             return;
         CoreEvents.highPriorityOnApplicationPause -= OnPause;
         CoreEvents.highPriorityOnApplicationQuit -= OnQuit;
+    }
+
+    // Pauses and quits matter once both the offline-earnings upgrade and Configure are in,
+    // whichever came last.
+    private void ListenWhenActive()
+    {
+        if (m_listening || !m_hasOfflineEarnings || !m_initialised)
+            return;
+        CoreEvents.highPriorityOnApplicationPause += OnPause;
+        CoreEvents.highPriorityOnApplicationQuit += OnQuit;
+        m_listening = true;
     }
 
     private void OnPause(bool pause)

@@ -146,4 +146,17 @@ public sealed class ExperienceTests : IDisposable
         Assert.Equal(0.1f, bar.FillAmount, 5);
         Assert.Equal(("Lv 2 ", "Lv 3 "), (level.Value, next.Value));
     }
+
+    [Fact]
+    public void A_new_target_a_few_millionths_from_the_last_restarts_the_fill_from_the_last()
+    {
+        Manager(Table(100, 200));
+        var (widget, bar, _, _) = Widget();
+        widget.SetValue(0.5f);
+        Assert.Equal(0f, bar.FillAmount);
+        widget.SetValue(0.500004f);
+        Assert.Equal(0.5f, bar.FillAmount);
+        widget.SetValue(0.500004f);
+        Assert.Equal(0.5f, bar.FillAmount);
+    }
 }

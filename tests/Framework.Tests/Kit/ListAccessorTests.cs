@@ -78,6 +78,11 @@ public sealed class ListAccessorTests : IDisposable
         Assert.Equal("c", prefs.GetCurrent());
         prefs.Remove("b");
         Assert.Equal(["a", "c"], prefs.GetList());
+        prefs.Add(new List<string> { "a", "d" });
+        prefs.Remove(new List<string> { "a" });
+        Assert.Equal(["c", "a", "d"], prefs.GetList());
+        prefs.Remove(prefs.GetList());
+        Assert.Empty(prefs.GetList());
     }
 
     [Theory]

@@ -78,6 +78,42 @@ public sealed class UpgradeButtonTests : IDisposable
     }
 
     [Fact]
+    public void The_press_effect_appears_where_its_template_stands_as_a_child_of_the_button()
+    {
+        Register();
+        Bank.OverrideMoney(500);
+        var b = Button();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(-3f, 1f, 0f);
+        holder.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        b.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var template = new GameObject("Sparks");
+        template.Transform.Position = new Vector3(5f, 2f, -1f);
+        template.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        template.SetActive(false);
+        b.m_onPressVFX = template;
+        b.OnPressed();
+        var copy = b.Transform.Children.Single(c => c.GameObject.Name.StartsWith("Sparks")).GameObject;
+        Assert.True(copy.ActiveSelf);
+        Assert.True(Vector3.Distance(template.Transform.Position, copy.Transform.Position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(template.Transform.Rotation, copy.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_refresh_shows_changed_upgrade_data_at_the_same_level()
+    {
+        Register(cost: 100);
+        Bank.OverrideMoney(500);
+        var b = Button();
+        Assert.Equal(("$100", "Walker speed"), (b.m_cost!.Value, b.m_name!.Value));
+        var data = UpgradeManager.Instance!.GetData("Speed");
+        data.SetCostFormatString("{0} coins");
+        data.SetName("Quick feet");
+        Bank.AddMoney(1);
+        Assert.Equal(("100 coins", "Quick feet", "Level 1"), (b.m_cost.Value, b.m_name.Value, b.m_level!.Value));
+    }
+
+    [Fact]
     public void An_unaffordable_press_pays_nothing_and_disables_the_button()
     {
         Register();

@@ -278,4 +278,27 @@ public sealed class OfflineEarningsTests : IDisposable
         CoreEvents.SendHighPriorityOnApplicationPauseEvent(true);
         Assert.Equal(-1, Orvane.GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, -1));
     }
+
+    [Fact]
+    public void An_offline_earnings_upgrade_registered_after_configure_still_pays_the_time_away()
+    {
+        Manager.Configure();
+        var data = UpgradeTests.Linear(100, 10);
+        data.m_value = new UpgradeValue { initialValue = 10.5f };
+        Manager.RegisterOfflineEarnings("Idle", data);
+        AwayFor(150);
+        Assert.Equal(20, Shown()!.Amount);
+    }
+
+    [Fact]
+    public void A_check_without_an_offline_earnings_upgrade_opens_nothing()
+    {
+        Orvane.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, (int)TimeStamp() - 600);
+        Manager.Register("Speed", UpgradeTests.Linear(10, 1));
+        Manager.Configure();
+        Manager.CheckOfflineEarnings();
+        _kit.Step();
+        Assert.Null(Shown());
+        Assert.False(OfflineEarningsPopUp.IsShowing());
+    }
 }
