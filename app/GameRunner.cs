@@ -17,6 +17,12 @@ internal sealed class GameRunner
 {
     private const float MaxWindowDt = 0.1f;
     private const int PausedFrameMilliseconds = 50;
+
+    /// <summary>A gap between frames this long means the window could not be shown (see the loop).</summary>
+    private const double HiddenGapSeconds = 0.75;
+
+    /// <summary>Frames of start-up (compiling, loading) not judged by their gaps.</summary>
+    private const int StartupFrames = 30;
     private const string LogFileName = "causeway.log";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
@@ -170,17 +176,35 @@ internal sealed class GameRunner
         long frame = 0;
         float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
         var wall = Stopwatch.StartNew();
+        var sinceFrame = Stopwatch.StartNew();
+        void Away(bool away, string why)
+        {
+            host.NotifyPause(away);
+            string sceneTime = host.Time.SceneTime.ToString("0.000", CultureInfo.InvariantCulture);
+            host.Log.Info(away ? $"Window away ({why}): play paused at scene time {sceneTime} s" : $"Window back: play resumes at scene time {sceneTime} s");
+        }
         while (!_signalled && !host.QuitRequested && (_options.Frames is not { } max || frame < max))
         {
+            bool wasHidden = false;
             if (window is not null)
             {
                 if (window.CloseRequested)
                     break;
+                // Where a hidden window cannot show its frames (X without a compositor, and
+                // others), presenting one blocks until the window is back: minimise and restore
+                // then fall between two frames. A frame that long in coming was away all the same.
+                double gap = sinceFrame.Elapsed.TotalSeconds;
+                if (inForeground && frame > StartupFrames && gap > HiddenGapSeconds)
+                {
+                    wasHidden = true;
+                    Away(true, $"no frame could be shown for {gap.ToString("0.0", CultureInfo.InvariantCulture)} s");
+                    Away(false, "");
+                }
                 bool fg = window.InForeground;
                 if (fg != inForeground)
                 {
                     inForeground = fg;
-                    host.NotifyPause(!fg);
+                    Away(!fg, "minimised or out of focus");
                 }
                 // A live resize re-fits viewport, letterbox, camera and UI before this frame;
                 // a minimised window may report no size at all.
@@ -206,7 +230,9 @@ internal sealed class GameRunner
             bool last = _options.Frames is { } limit && frame == limit - 1;
             if (last && _options.Screenshot is { } shot)
                 host.Renderer.RequestScreenshot(shot);
-            float dt = fixedDt > 0f ? fixedDt : Math.Min(window!.FrameTime, MaxWindowDt);
+            // The frame after a hidden spell adds no game time, as if the pause had been seen.
+            float dt = fixedDt > 0f ? fixedDt : wasHidden ? 0f : Math.Min(window!.FrameTime, MaxWindowDt);
+            sinceFrame.Restart();
             host.Step(dt);
             frame++;
             if (frame == 1)

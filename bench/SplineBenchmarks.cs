@@ -14,6 +14,7 @@ namespace Bench;
 /// <see cref="Paths"/> paths back to their starting length, outside the timing, and the timed
 /// invocation appends <see cref="Appends"/> points (64 units) to each, as a finger drawing on
 /// does, which takes long enough to be timed as one invocation; the rows are per append.
+/// Each runs with the curve through the drawn points and with the drawn path's smoothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -31,6 +32,10 @@ public class SplineBenchmarks
     /// <summary>Length of the path each iteration starts from: a typical stroke, and one across a long level.</summary>
     [Params(60, 960)]
     public int PathUnits { get; set; }
+
+    /// <summary>Neighbours smoothed into each point of the curve: none, and the drawn path's five.</summary>
+    [Params(0, 5)]
+    public int Smoothing { get; set; }
 
     private int StartPoints => (int)(PathUnits / Spacing);
 
@@ -70,7 +75,10 @@ public class SplineBenchmarks
         LayOutPath();
         _drawn = new Drawn[Paths];
         for (int i = 0; i < Paths; i++)
+        {
             _drawn[i] = new Drawn();
+            _drawn[i].Spline.Smoothing = Smoothing;
+        }
     }
 
     [IterationSetup(Target = nameof(Append_point_and_regenerate))]
@@ -109,6 +117,7 @@ public class SplineBenchmarks
         {
             var path = new GameObject($"Path {i}");
             _pathSplines[i] = path.AddComponent<PathSpline>();
+            _pathSplines[i].Smoothing = Smoothing;
             path.AddComponent<SplineMeshGenerator>();
             path.AddComponent<PathVolumeModule>();
             var caps = new GameObject("Caps");
@@ -149,6 +158,7 @@ public class SplineBenchmarks
     {
         LayOutPath();
         _drawn = [new Drawn()];
+        _drawn[0].Spline.Smoothing = Smoothing;
         _drawn[0].Spline.SetPoints(_path.AsSpan(0, StartPoints));
     }
 

@@ -301,7 +301,8 @@ public sealed partial class NavMesh
             // An apex standing in the portal (a start on the edge between two polygons, a corner
             // shared by several) is in the next polygon already: the portal bounds nothing, and
             // taken as a funnel side it would turn a straight line into a step back to its end.
-            if (OnSegment(apex, l, r))
+            float twiceArea = Cross(l - apex, r - apex);
+            if (twiceArea * twiceArea <= OnPortalEps * OnPortalEps * Vector2.DistanceSquared(l, r) && OnSegment(apex, l, r))
                 continue;
 
             // Right side: r tightens the funnel when it lies left of (or on) apex->right.

@@ -98,7 +98,7 @@ def world():
     objects = [
         {"name": "Analytics", "components": [{"type": "Analytics"}]},
         {"name": "Scenarios", "components": [{"type": "ScenarioManager"}]},
-        {"id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [0, 15.5, -11.6], "rotation": [53, 0, 0],
+        {"id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [0, 17.75, -13.0], "rotation": [51.6, 0, 0],
          "components": [{"type": "Camera", "FieldOfView": 50, "BackgroundColor": "#86C9EA", "FogDensity": 0.004},
                         {"type": "CameraAutoFit"}]},
         {"name": "Sun", "rotation": [55, -35, 0],

@@ -1,0 +1,194 @@
+#!/usr/bin/env bash
+# Real-window check: plays the built game in an X session the way a player does (instant clicks,
+# presses that begin on controls, a drag from the walkers' spot, focus loss, minimise, a live
+# resize) and checks what the window shows by the colours of its regions, and what the log says.
+#
+#   bash .ci/window-check.sh [OUTPUT_DIR]
+#
+# Runs under its own virtual display (xvfb-run -a) with openbox as the window manager. Needs the
+# Release build (dotnet build -c Release), xvfb-run, openbox, xdotool, ImageMagick and xlogo.
+# Screenshots and the game's log are left in OUTPUT_DIR (default: a new temporary folder).
+# Prints one line per step and "window check: passed" or "window check: FAILED: ..."; exit 0 or 1.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+out=${1:-$(mktemp -d)}
+mkdir -p "$out"
+
+if [ -z "${WINDOW_CHECK_INNER:-}" ]; then
+  for tool in xvfb-run openbox xdotool import convert identify xlogo; do
+    command -v "$tool" >/dev/null 2>&1 || { echo "window check: FAILED: $tool is not installed"; exit 1; }
+  done
+  [ -f app/bin/Release/net10.0/Causeway.dll ] || { echo "window check: FAILED: build the game first (dotnet build -c Release)"; exit 1; }
+  # A start can fail for reasons outside the game (a display that does not come up in time):
+  # one more try, then give up with the last attempt's messages.
+  for attempt in 1 2; do
+    WINDOW_CHECK_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$out" > "$out/check.log" 2>&1
+    status=$?
+    cat "$out/check.log"
+    [ "$status" -eq 0 ] && exit 0
+    grep -q "window check: RETRY" "$out/check.log" || exit 1
+    echo "window check: the game window did not come up (attempt $attempt); trying again"
+  done
+  exit 1
+fi
+
+# ---------------------------------------------------------------- inside the X session
+game_pid=""; wm_pid=""; other_pid=""
+cleanup() {
+  for pid in $other_pid $game_pid $wm_pid; do kill "$pid" 2>/dev/null; done
+  wait 2>/dev/null
+}
+trap cleanup EXIT
+fail() { echo "window check: FAILED: $*"; echo "  screenshots and log in $out"; exit 1; }
+step() { echo "window check: $*"; }
+
+openbox >/dev/null 2>&1 & wm_pid=$!
+sleep 1
+
+cat > "$out/asound.conf" <<'ALSA'
+pcm.!default { type null }
+ctl.!default { type hw card 0 }
+ALSA
+export ALSA_CONFIG_PATH="$out/asound.conf"
+rm -rf "$out/data"
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game.log" 2>&1 & game_pid=$!
+
+W=""
+for _ in $(seq 1 100); do
+  W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+  [ -n "$W" ] && grep -q "First frame done" "$out/game.log" && break
+  kill -0 "$game_pid" 2>/dev/null || break
+  sleep 0.2
+done
+if [ -z "$W" ] || ! grep -q "First frame done" "$out/game.log"; then
+  echo "window check: RETRY: no game window within 20 s; the game's log:"
+  cat "$out/game.log"
+  exit 1
+fi
+xdotool windowactivate --sync "$W" >/dev/null 2>&1
+xdotool windowmove --sync "$W" 0 0
+sleep 1.5
+
+shot() { xdotool sync >/dev/null 2>&1; import -window "$W" "$out/$1.png" || fail "could not capture the window for $1"; }
+
+# Mean colour of a region as "R G B" (0-255).
+mean() {
+  convert "$out/$1.png" -crop "$4x$5+$2+$3" +repage -scale '1x1!' -format '%[fx:int(255*r+0.5)] %[fx:int(255*g+0.5)] %[fx:int(255*b+0.5)]' info:
+}
+
+# Pixels of a region in the deck's wood colours (red well over green, green over blue).
+deck_pixels() {
+  convert "$out/$1.png" -crop "$4x$5+$2+$3" +repage txt:- | awk -F'[(),]' 'NR > 1 {
+    r = $3; g = $4; b = $5; if (r - g > 30 && g - b > 20 && r > 110 && r < 235) n++ } END { print n + 0 }'
+}
+
+# is SHOT X Y W H KIND: white | water | dark | black | green
+is() {
+  local rgb r g b ok=0
+  rgb=$(mean "$1" "$2" "$3" "$4" "$5"); read -r r g b <<< "$rgb"
+  case "$6" in
+    white) [ "$r" -gt 200 ] && [ "$g" -gt 200 ] && [ "$b" -gt 200 ] && ok=1 ;;
+    water) [ "$b" -gt $((r + 60)) ] && [ "$b" -gt 150 ] && ok=1 ;;
+    dark) [ "$r" -lt 90 ] && [ "$g" -lt 110 ] && [ "$b" -lt 130 ] && ok=1 ;;
+    black) [ "$r" -lt 16 ] && [ "$g" -lt 16 ] && [ "$b" -lt 16 ] && ok=1 ;;
+    green) [ "$g" -gt $((r + 50)) ] && [ "$g" -gt $((b + 20)) ] && ok=1 ;;
+  esac
+  [ "$ok" -eq 1 ] || fail "$1: region $4x$5 at $2,$3 should be $6, is rgb($r,$g,$b)"
+}
+
+click() { xdotool mousemove --window "$W" "$1" "$2" mousedown 1 mouseup 1; }   # press and release at once
+drag() {   # drag X0 Y0 X1 Y1 over about a second
+  xdotool mousemove --window "$W" "$1" "$2" mousedown 1
+  for i in $(seq 1 30); do
+    xdotool mousemove --window "$W" $(($1 + ($3 - $1) * i / 30)) $(($2 + ($4 - $2) * i / 30)); sleep 0.03
+  done
+  sleep 0.1; xdotool mouseup 1
+}
+scene_times() { grep -o "$1 at scene time [0-9.]*" "$out/game.log" | tail -1 | grep -o '[0-9.]*$'; }
+
+# 1. The start screen: the gear in the top-right corner, no pause control yet.
+shot 01-start
+is 01-start 444 30 7 60 white
+is 01-start 20 20 40 40 water
+step "start screen up"
+
+# 2. An instant click on the gear opens the settings.
+click 478 62; sleep 0.8
+shot 02-settings
+is 02-settings 220 420 100 40 white
+step "instant click on the gear opened the settings"
+
+# 3. A press that begins on DONE and drags over the water draws nothing (and clicks nothing);
+#    an instant click on X closes the settings; the game has not started.
+drag 270 652 150 350; sleep 0.3
+shot 03-settings-after-drag
+is 03-settings-after-drag 220 420 100 40 white
+click 444 285; sleep 0.8
+shot 04-start-again
+is 04-start-again 20 20 40 40 water
+n=$(deck_pixels 04-start-again 100 300 340 120)
+[ "$n" -eq 0 ] || fail "04-start-again: $n deck-coloured pixels where a press on DONE was dragged"
+step "a press on a control drew nothing; instant click on X closed the settings"
+
+# 4. An instant click on TAP TO PLAY starts the game and leaves no piece of deck.
+click 270 795; sleep 0.8
+shot 05-play
+is 05-play 23 26 8 55 white
+n=$(deck_pixels 05-play 230 760 80 70)
+[ "$n" -eq 0 ] || fail "05-play: $n deck-coloured pixels where TAP TO PLAY was clicked"
+step "instant click on TAP TO PLAY started the game, nothing drawn"
+
+# 5. A live resize to landscape re-fits: letterbox bands at the sides, the view in the middle.
+xdotool windowsize --sync "$W" 900 600; sleep 1
+shot 06-landscape
+[ "$(identify -format '%wx%h' "$out/06-landscape.png")" = "900x600" ] || fail "the window did not take the new size"
+is 06-landscape 120 300 80 80 black
+is 06-landscape 700 300 80 80 black
+is 06-landscape 295 230 30 40 water
+xdotool windowsize --sync "$W" 540 960; sleep 1
+shot 07-portrait-again
+is 07-portrait-again 23 26 8 55 white
+step "live resize re-fitted the view and the interface"
+
+# 6. A drag from where the walkers stand at the start island's rim to the goal draws a deck.
+drag 270 520 270 220; sleep 0.6
+shot 08-drawn
+n=$(deck_pixels 08-drawn 250 300 40 160)
+[ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
+step "drag from the walkers' spot drew a deck ($n deck pixels)"
+
+# 7. Focus moves to another window: play pauses and the picture says so; game time stands still
+#    (the scene time the log gives when play pauses is the one it gives when play resumes).
+xlogo -geometry 200x200+800+100 >/dev/null 2>&1 & other_pid=$!
+for _ in $(seq 1 25); do L=$(xdotool search --class xlogo 2>/dev/null | head -1); [ -n "$L" ] && break; sleep 0.2; done
+[ -n "$L" ] || fail "the second window did not appear"
+xdotool windowactivate --sync "$L" >/dev/null 2>&1; sleep 1
+shot 09-paused
+is 09-paused 122 425 18 60 white
+is 09-paused 30 600 60 60 dark
+sleep 1.5
+xdotool windowactivate --sync "$W" >/dev/null 2>&1; sleep 0.8
+away=$(scene_times "paused"); back=$(scene_times "resumes")
+[ -n "$away" ] && [ "$away" = "$back" ] || fail "out of focus: paused at scene time '$away', resumed at '$back'"
+kill "$other_pid" 2>/dev/null; other_pid=""
+step "out of focus: the picture says paused; scene time $away s at both ends"
+
+# 8. Minimised for two seconds: game time stands still.
+xdotool windowminimize --sync "$W" >/dev/null 2>&1; sleep 2
+xdotool windowactivate --sync "$W" >/dev/null 2>&1; sleep 0.8
+away2=$(scene_times "paused"); back2=$(scene_times "resumes")
+[ "$away2" != "$away" ] || fail "minimising did not pause the game (no new pause in the log)"
+[ "$away2" = "$back2" ] || fail "minimised: paused at scene time '$away2', resumed at '$back2'"
+step "minimised: scene time $away2 s at both ends"
+
+# 9. The walkers cross and the level is complete.
+for _ in $(seq 1 40); do grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" && break; sleep 0.5; done
+grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" || fail "the level was not completed within 20 s of drawing"
+sleep 1
+shot 10-complete
+is 10-complete 200 565 140 40 green
+is 10-complete 40 850 60 60 dark
+step "walkers crossed the deck drawn from their spot: level complete"
+
+echo "window check: passed (screenshots in $out)"
