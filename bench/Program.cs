@@ -7,10 +7,6 @@ using BenchmarkDotNet.Running;
 // A picture of a level in the window: dotnet run -c Release --project bench -- shot --level 4 --out FILE.png
 if (args.Length > 0 && args[0] == "shot")
     return Bench.LookShots.Run(args);
-if (args.Length > 0 && args[0] == "crowd")
-    return Bench.CrowdFigures.Run(args);
-if (args.Length > 0 && args[0] == "prof-physics")
-    return Bench.ProfPhysics.Run(args);
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
 // Memory over a long run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
