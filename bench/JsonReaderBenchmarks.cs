@@ -7,9 +7,10 @@ using StjJson = System.Text.Json.JsonSerializer;
 namespace Bench;
 
 /// <summary>
-/// The framework's JSON reader on large hostile texts, each against System.Text.Json reading
-/// the same text into boxed values (one allocation per value, as the framework's reader makes):
-/// an array of ten million zeros (ten million commas) and an object of a million keys.
+/// The framework's JSON reader on large hostile texts: an array of ten million zeros (ten million
+/// commas) and an object of a million keys. Against System.Text.Json twice: its document reader
+/// (the baseline: an index over the text, nothing made per value) and its reader into the same
+/// kind of result as the framework's (lists, dictionaries and boxed values).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -39,12 +40,26 @@ public class JsonReaderBenchmarks
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("TenMillionCommas")]
+    public int SystemTextJson_document_ten_million_commas()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(m_commas);
+        return document.RootElement.GetArrayLength();
+    }
+
+    [Benchmark, BenchmarkCategory("TenMillionCommas")]
     public object? SystemTextJson_ten_million_commas() => StjJson.Deserialize<List<object>>(m_commas);
 
     [Benchmark, BenchmarkCategory("TenMillionCommas")]
     public object? JsonDecode_ten_million_commas() => OrvJson.JsonDecode(m_commas);
 
     [Benchmark(Baseline = true), BenchmarkCategory("MillionKeys")]
+    public System.Text.Json.JsonValueKind SystemTextJson_document_million_keys()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(m_keys);
+        return document.RootElement.ValueKind;
+    }
+
+    [Benchmark, BenchmarkCategory("MillionKeys")]
     public object? SystemTextJson_million_keys() => StjJson.Deserialize<Dictionary<string, object>>(m_keys);
 
     [Benchmark, BenchmarkCategory("MillionKeys")]

@@ -4,20 +4,67 @@ namespace Engine;
 /// Placement of a scene object relative to its parent: local position, rotation and scale, and
 /// the world placement derived from the parent chain. World space is right-handed with +Y up;
 /// an object's forward is its local +Z. Euler angles are degrees applied about z, then x, then y.
+///
+/// World placements are worked out when read, not when set: a change costs the same however
+/// many descendants the object has (a walker's agent moves its object every frame, and it has
+/// sixteen). Each transform stamps its local values on every change and remembers which stamps
+/// (its own and its parent's world stamp) its cached world values were made from; a read walks
+/// up the parent chain comparing stamps and recomputes only what is out of date, with the same
+/// arithmetic an eager update would use.
 /// </summary>
 public class Transform : Component
 {
+    // Stamps only ever grow, so equal stamps mean nothing changed in between.
+    private static long s_stamps;
+
     internal readonly List<Transform> ChildList = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private long _localStamp = ++s_stamps;
+    private long _worldStamp;
+    private long _madeFromLocal = -1;
+    private long _madeFromParent = -1;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    private bool _matrixValid;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationValid;
+    private long _changeSeenAt = -1;
+    private bool _changeForced;
 
     internal Transform? ParentInternal { get; private set; }
 
-    /// <summary>Set whenever this transform or an ancestor changes; cleared by whoever reads it.</summary>
-    public bool HasChanged { get; set; } = true;
+    /// <summary>True when this transform or an ancestor changed since the flag was last cleared
+    /// (true to start); whoever reads it clears it.</summary>
+    public bool HasChanged
+    {
+        get => _changeForced || WorldStamp != _changeSeenAt;
+        set
+        {
+            _changeForced = value;
+            if (!value)
+                _changeSeenAt = WorldStamp;
+        }
+    }
+
+    /// <summary>Rises whenever the world placement may have changed (this transform's or an
+    /// ancestor's local values, or the parent); equal values mean an unchanged placement.</summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long parent = ParentInternal?.WorldStamp ?? 0;
+            if (_madeFromLocal != _localStamp || _madeFromParent != parent)
+            {
+                _madeFromLocal = _localStamp;
+                _madeFromParent = parent;
+                _worldStamp = ++s_stamps;
+                _matrixValid = false;
+                _rotationValid = false;
+            }
+            return _worldStamp;
+        }
+    }
 
     public Transform? Parent
     {
@@ -78,7 +125,11 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => ParentInternal is null ? _localRotation : Quaternion.Normalize(ParentInternal.Rotation * _localRotation);
+        get
+        {
+            _ = WorldStamp;
+            return CurrentRotation();
+        }
         set
         {
             _localRotation = ParentInternal is null
@@ -112,15 +163,33 @@ public class Transform : Component
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = ParentInternal is null ? local : local * ParentInternal.LocalToWorldMatrix;
-                _worldDirty = false;
-            }
-            return _localToWorld;
+            _ = WorldStamp;
+            return CurrentMatrix();
         }
+    }
+
+    // The cached world values, brought up to date; the stamps of this transform and its
+    // ancestors must have been checked just before (by reading WorldStamp).
+    private Matrix4x4 CurrentMatrix()
+    {
+        if (!_matrixValid)
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            _localToWorld = ParentInternal is null ? local : local * ParentInternal.CurrentMatrix();
+            _matrixValid = true;
+        }
+        return _localToWorld;
+    }
+
+    private Quaternion CurrentRotation()
+    {
+        if (!_rotationValid)
+        {
+            _worldRotation = ParentInternal is null ? _localRotation : Quaternion.Normalize(ParentInternal.CurrentRotation() * _localRotation);
+            _rotationValid = true;
+        }
+        return _worldRotation;
     }
 
     public Matrix4x4 WorldToLocalMatrix =>
@@ -138,10 +207,20 @@ public class Transform : Component
     /// <summary>Transforms a vector by rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
 
+    /// <summary>Both at once: the same values as setting <see cref="Position"/>, then <see cref="Rotation"/>.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (ParentInternal is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = ParentInternal.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(ParentInternal.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -311,14 +390,6 @@ public class Transform : Component
         MarkDirty();
     }
 
-    protected void MarkDirty()
-    {
-        _worldDirty = true;
-        HasChanged = true;
-        foreach (var c in ChildList)
-            c.MarkDirty();
-        OnTransformChanged();
-    }
-
-    private protected virtual void OnTransformChanged() { }
+    /// <summary>The local values changed: descendants find out when they are next read.</summary>
+    protected void MarkDirty() => _localStamp = ++s_stamps;
 }

@@ -29,6 +29,8 @@ public sealed class Mesh
     // Set when an array of the storage has been handed out or taken in; SetData must not write
     // into storage someone else may hold.
     private bool _storageShared;
+    private Bounds _bounds;
+    private bool _boundsValid;
 
     public string Name { get; set; } = "Mesh";
 
@@ -86,7 +88,19 @@ public sealed class Mesh
         set => Take(ref _triangles, ref _indexCount, value);
     }
 
-    public Bounds Bounds { get; private set; }
+    /// <summary>Box around the vertices (in the mesh's space), worked out when first read after a change.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (!_boundsValid)
+            {
+                _bounds = ComputeBounds();
+                _boundsValid = true;
+            }
+            return _bounds;
+        }
+    }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged() => Changed();
@@ -98,7 +112,19 @@ public sealed class Mesh
     /// large enough and not handed out; growth leaves spare room for the next call.
     /// </summary>
     public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
-        ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles)
+        ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles) =>
+        SetData(vertices, normals, uv, colors, triangles, 0, 0);
+
+    /// <summary>
+    /// As <see cref="SetData(ReadOnlySpan{Vector3}, ReadOnlySpan{Vector3}, ReadOnlySpan{Vector2}, ReadOnlySpan{Color}, ReadOnlySpan{int})"/>,
+    /// for a caller that knows the first <paramref name="unchangedVertices"/> vertices (in every
+    /// channel) and the first <paramref name="unchangedIndices"/> indices are what the mesh already
+    /// holds, and that those indices name only those vertices: only the rest is checked and
+    /// copied, so a mesh that grows at its end (a drawn deck) costs what it gains, not its size.
+    /// Anything else edits the mesh in between at the caller's risk; pass zeros when unsure.
+    /// </summary>
+    public void SetData(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<Color> colors, ReadOnlySpan<int> triangles, int unchangedVertices, int unchangedIndices)
     {
         int n = vertices.Length;
         CheckChannel(normals.Length, n, nameof(normals));
@@ -106,19 +132,32 @@ public sealed class Mesh
         CheckChannel(colors.Length, n, nameof(colors));
         if (triangles.Length % 3 != 0)
             throw new ArgumentException($"Triangles take three indices each; got {triangles.Length} indices.", nameof(triangles));
-        foreach (int index in triangles)
+        // What the mesh holds can be kept only where its storage is its own and holds that much,
+        // in every channel the new data has.
+        bool fresh = _storageShared;
+        bool keep = !fresh && unchangedVertices >= 0 && unchangedIndices >= 0
+            && unchangedVertices <= Math.Min(n, _vertexCount) && unchangedIndices <= Math.Min(triangles.Length, _indexCount)
+            && (normals.Length == 0 || _normalCount >= unchangedVertices)
+            && (uv.Length == 0 || _uvCount >= unchangedVertices)
+            && (colors.Length == 0 || _colorCount >= unchangedVertices);
+        if (!keep)
+        {
+            unchangedVertices = 0;
+            unchangedIndices = 0;
+        }
+        foreach (int index in triangles[unchangedIndices..])
         {
             if ((uint)index >= (uint)n)
                 throw new ArgumentException($"Triangle index {index} is outside the {n} vertices given.", nameof(triangles));
         }
+        System.Diagnostics.Debug.Assert(AllBelow(triangles[..unchangedIndices], unchangedVertices), "Unchanged indices must name unchanged vertices only.");
 
-        bool fresh = _storageShared;
         _storageShared = false;
-        CopyIn(ref _vertices, vertices, fresh);
-        CopyIn(ref _normals, normals, fresh);
-        CopyIn(ref _uv, uv, fresh);
-        CopyIn(ref _colors, colors, fresh);
-        CopyIn(ref _triangles, triangles, fresh);
+        CopyIn(ref _vertices, vertices, fresh, unchangedVertices);
+        CopyIn(ref _normals, normals, fresh, normals.Length == 0 ? 0 : unchangedVertices);
+        CopyIn(ref _uv, uv, fresh, uv.Length == 0 ? 0 : unchangedVertices);
+        CopyIn(ref _colors, colors, fresh, colors.Length == 0 ? 0 : unchangedVertices);
+        CopyIn(ref _triangles, triangles, fresh, unchangedIndices);
         _vertexCount = n;
         _normalCount = normals.Length;
         _uvCount = uv.Length;
@@ -146,7 +185,8 @@ public sealed class Mesh
         _uvCount = _uvCount,
         _colorCount = _colorCount,
         _indexCount = _indexCount,
-        Bounds = Bounds,
+        _bounds = Bounds,
+        _boundsValid = true,
         Version = 1,
     };
 
@@ -189,14 +229,29 @@ public sealed class Mesh
         Changed();
     }
 
-    private static void CopyIn<T>(ref T[] storage, ReadOnlySpan<T> data, bool fresh)
+    // Copies data[unchanged..] into the storage, growing it (and carrying the unchanged part
+    // over) when too small, or into a new array when the old one is shared.
+    private static void CopyIn<T>(ref T[] storage, ReadOnlySpan<T> data, bool fresh, int unchanged)
     {
         if (fresh || data.Length > storage.Length)
         {
             int capacity = data.Length > storage.Length ? Math.Max(data.Length, storage.Length * 2) : storage.Length;
-            storage = data.Length == 0 ? [] : new T[capacity];
+            var grown = data.Length == 0 ? [] : new T[capacity];
+            if (unchanged > 0)
+                storage.AsSpan(0, unchanged).CopyTo(grown);
+            storage = grown;
         }
-        data.CopyTo(storage);
+        data[unchanged..].CopyTo(storage.AsSpan(unchanged));
+    }
+
+    private static bool AllBelow(ReadOnlySpan<int> indices, int count)
+    {
+        foreach (int i in indices)
+        {
+            if ((uint)i >= (uint)count)
+                return false;
+        }
+        return true;
     }
 
     private static void CheckChannel(int length, int vertexCount, string name)
@@ -208,12 +263,14 @@ public sealed class Mesh
     private void Changed()
     {
         Version++;
+        _boundsValid = false;
+    }
+
+    private Bounds ComputeBounds()
+    {
         var v = VertexData;
         if (v.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
+            return default;
         var min = v[0];
         var max = v[0];
         foreach (var p in v)
@@ -221,6 +278,6 @@ public sealed class Mesh
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 }

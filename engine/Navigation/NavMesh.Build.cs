@@ -9,6 +9,14 @@ public sealed partial class NavMesh
     private readonly List<NavSourceEntry> _entries = [];
     private int[] _sourceEntry = [];
     private readonly NavTileBuilder _builder = new();
+
+    // Tiles to build in this pass (dense index and tile), and the spare builders of the workers
+    // that build them side by side.
+    private readonly List<(int Dense, NavTile Tile)> _toBuild = [];
+    private readonly System.Collections.Concurrent.ConcurrentBag<NavTileBuilder> _spareBuilders = [];
+
+    /// <summary>From this many tiles to build on, they are built on several threads at once.</summary>
+    internal int ParallelTiles { get; set; } = 8;
     private readonly Dictionary<int, NavTile> _tiles = [];
     private readonly Stack<NavTile> _tilePool = new();
     private readonly List<NavTile> _evict = [];
@@ -240,10 +248,10 @@ public sealed partial class NavMesh
         foreach (var t in _tiles.Values)
             t.Used = false;
         _active.Clear();
-        int tiles = 0, rebuilt = 0;
+        _toBuild.Clear();
+        int tiles = 0;
         for (int d = 0; d < nt; d++)
         {
-            _grid[d] = -1;
             int r0 = _tileRefStart[d], r1 = _tileRefStart[d + 1];
             if (r0 == r1)
                 continue;
@@ -258,17 +266,25 @@ public sealed partial class NavMesh
                     _tiles[key] = tile;
                 }
                 tile.Key = key;
-                _builder.Build(tile, p, _entries, _refEntry.AsSpan(r0, r1 - r0), _refGroup.AsSpan(r0, r1 - r0));
                 tile.Hash = hash;
-                rebuilt++;
+                _toBuild.Add((d, tile));
             }
             tile.Used = true;
+        }
+        BuildTilesNow(p);
+        for (int d = 0; d < nt; d++)
+        {
+            _grid[d] = -1;
+            if (_tileRefStart[d] == _tileRefStart[d + 1])
+                continue;
+            var tile = _tiles[NavSourceEntry.TileKey(_gridX0 + d % _gridW, _gridZ0 + d / _gridW)];
             if (tile.PolyCount > 0)
             {
                 _grid[d] = _active.Count;
                 _active.Add(tile);
             }
         }
+        int rebuilt = _toBuild.Count;
 
         _evict.Clear();
         foreach (var t in _tiles.Values)
@@ -282,6 +298,42 @@ public sealed partial class NavMesh
             _tilePool.Push(t);
         }
         return (tiles, rebuilt);
+    }
+
+    // Each tile depends only on its own triangles, so tiles build independently: many at once
+    // (a full rebuild) go to several workers, each with its own builder, and come out exactly
+    // as one builder would make them.
+    private void BuildTilesNow(NavBuildParams p)
+    {
+        if (_toBuild.Count < ParallelTiles)
+        {
+            foreach (var (d, tile) in _toBuild)
+                BuildTile(_builder, d, tile, p);
+            return;
+        }
+        try
+        {
+            Parallel.For(0, _toBuild.Count,
+                () => _spareBuilders.TryTake(out var b) ? b : new NavTileBuilder(),
+                (i, _, builder) =>
+                {
+                    var (d, tile) = _toBuild[i];
+                    BuildTile(builder, d, tile, p);
+                    return builder;
+                },
+                builder => _spareBuilders.Add(builder));
+        }
+        catch (AggregateException e)
+        {
+            // A tile's failure reads as it would on one thread.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+    }
+
+    private void BuildTile(NavTileBuilder builder, int d, NavTile tile, in NavBuildParams p)
+    {
+        int r0 = _tileRefStart[d], r1 = _tileRefStart[d + 1];
+        builder.Build(tile, p, _entries, _refEntry.AsSpan(r0, r1 - r0), _refGroup.AsSpan(r0, r1 - r0));
     }
 
     private int DenseTile(int key)

@@ -32,6 +32,10 @@ public sealed class PhysicsCollider : IDeferredSync
     /// <summary>Position in the world's registry of colliders.</summary>
     internal int WorldSlot = -1;
 
+    /// <summary>Rises when the collider is attached to or detached from a body, which moves its
+    /// pose other than through <see cref="SetPose"/>.</summary>
+    internal int AttachmentEpoch { get; private set; }
+
     internal PhysicsCollider(PhysicsWorld world, int id, in ColliderShape shape, object? userData)
     {
         World = world;
@@ -97,6 +101,8 @@ public sealed class PhysicsCollider : IDeferredSync
         {
             ThrowIfRemoved();
             PhysicsWorld.RequireLayer(value);
+            if (_layer == value)
+                return;
             _layer = value;
             MarkMoved();
         }
@@ -241,6 +247,7 @@ public sealed class PhysicsCollider : IDeferredSync
         AttachedBody = body;
         AttachedPosition = localPosition;
         AttachedRotation = localRotation;
+        AttachmentEpoch++;
         MarkMoved();
     }
 
@@ -254,6 +261,7 @@ public sealed class PhysicsCollider : IDeferredSync
         AttachedBody = null;
         AttachedPosition = Vector3.Zero;
         AttachedRotation = Quaternion.Identity;
+        AttachmentEpoch++;
         _position = position;
         _rotation = rotation;
         _proxy.Orientation = rotation.ToJitter();

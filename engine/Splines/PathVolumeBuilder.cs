@@ -129,7 +129,8 @@ public sealed class PathVolumeBuilder
         _ringCount = rings;
         _regularRingCount = regular;
         LastKeptRings = keep;
-        Publish(mesh, rings * perRing, rings == 0 ? 0 : _ringTriangleEnd[rings - 1]);
+        Publish(mesh, rings * perRing, rings == 0 ? 0 : _ringTriangleEnd[rings - 1],
+            keep * perRing, keep == 0 ? 0 : _ringTriangleEnd[keep - 1]);
         Remember(spline, mesh);
     }
 
@@ -284,15 +285,17 @@ public sealed class PathVolumeBuilder
     }
 
     // The builder's buffers stay the source of truth (kept rings and the folding test read the
-    // previous ring from them); the mesh gets a copy into storage it reuses between builds.
-    private void Publish(Mesh mesh, int vertexCount, int indexCount)
+    // previous ring from them); the mesh gets a copy into storage it reuses between builds, of
+    // the part after the kept rings only, as the mesh still holds the rest from the last build.
+    private void Publish(Mesh mesh, int vertexCount, int indexCount, int keptVertices, int keptIndices)
     {
         mesh.SetData(
             _vertices.AsSpan(0, vertexCount),
             _normals.AsSpan(0, vertexCount),
             _uv.AsSpan(0, vertexCount),
             _profile.HasColors ? _colors.AsSpan(0, vertexCount) : default,
-            _triangles.AsSpan(0, indexCount));
+            _triangles.AsSpan(0, indexCount),
+            keptVertices, keptIndices);
     }
 
     private void Remember(CatmullRomSpline spline, Mesh mesh)

@@ -22,7 +22,7 @@ using OrvGameplay;
 /// drawing plane on the layer "Plane" that puts drawn points at the islands' top (y = 0).
 /// Humanoids are copies of a template built here: a capsule on the layer "Humanoid" with a
 /// kinematic body, an agent, its own animator ("null", "rise", "jump"), a body animator
-/// ("idle", "walk") and a ragdoll of three bodies.
+/// ("idle", "walk") and a ragdoll of three kinematic bodies, of which the hips come free on a ragdoll death.
 /// </summary>
 public sealed class SampleWorld
 {
@@ -210,9 +210,11 @@ public sealed class SampleWorld
 
         var rig = new GameObject("Rig");
         rig.Transform.SetParent(root.Transform, false);
-        var hips = Part(rig.Transform, "Hips", new Vector3(0f, 1.0f, 0f), null, kinematic: true);
-        var chest = Part(hips.Transform, "Chest", new Vector3(0f, 0.4f, 0f), hips, kinematic: false);
-        var head = Part(chest.Transform, "Head", new Vector3(0f, 0.35f, 0f), chest, kinematic: false);
+        // Every part is kinematic while the humanoid lives, as in the shipped humanoid, so a
+        // crowd's ragdolls cost the solver nothing until they fall.
+        var hips = Part(rig.Transform, "Hips", new Vector3(0f, 1.0f, 0f), null);
+        var chest = Part(hips.Transform, "Chest", new Vector3(0f, 0.4f, 0f), hips);
+        var head = Part(chest.Transform, "Head", new Vector3(0f, 0.35f, 0f), chest);
         var ragdoll = rig.AddComponent<Ragdoll>();
         ragdoll.m_hipRigidbody = hips;
         ragdoll.m_colliders = [hips.GetComponent<Collider>()!, chest.GetComponent<Collider>()!, head.GetComponent<Collider>()!];
@@ -233,13 +235,13 @@ public sealed class SampleWorld
     }
 
     // A body part: a small sphere, switched off until the ragdoll takes over.
-    private static Rigidbody Part(Transform parent, string name, Vector3 localPosition, Rigidbody? connectTo, bool kinematic)
+    private static Rigidbody Part(Transform parent, string name, Vector3 localPosition, Rigidbody? connectTo)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
         var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = kinematic;
+        body.IsKinematic = true;
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = 0.15f;
         sphere.Enabled = false;

@@ -11,6 +11,12 @@ public abstract class Collider : Behaviour
     [field: NonSerialized] internal PhysicsCollider? Handle { get; private set; }
     [field: NonSerialized] internal Rigidbody? AttachedRigidbody { get; private set; }
 
+    // What the last SyncPose told the physics: the handle, its transform's world stamp and the
+    // handle's attachment epoch then.
+    [NonSerialized] private PhysicsCollider? _synced;
+    [NonSerialized] private long _syncedStamp;
+    [NonSerialized] private int _syncedEpoch;
+
     /// <summary>When it was last enabled, counted per engine: the physics registry's order.</summary>
     [field: NonSerialized] internal long EnableSerial { get; private set; }
 
@@ -80,7 +86,14 @@ public abstract class Collider : Behaviour
             return;
         var t = Transform;
         h.Layer = GameObject.Layer;
+        // An unchanged placement on an unchanged attachment would tell the collider what it knows.
+        long stamp = t.WorldStamp;
+        if (ReferenceEquals(h, _synced) && stamp == _syncedStamp && h.AttachmentEpoch == _syncedEpoch)
+            return;
         h.SetPose(t.Position, t.Rotation, t.LossyScale);
+        _synced = h;
+        _syncedStamp = stamp;
+        _syncedEpoch = h.AttachmentEpoch;
     }
 
     internal override void EngineDisable()

@@ -44,6 +44,25 @@ public static partial class JsonSerializer
         return success ? value : null;
     }
 
+    // Whole numbers this small come back as shared boxes: a text of a million small counters
+    // (or a hostile one of ten million zeros) then makes no million allocations for them.
+    private const int SMALL_INT_MIN = -128;
+    private const int SMALL_INT_MAX = 1023;
+    private static readonly object[] s_smallInts = BoxSmallInts();
+
+    private static object[] BoxSmallInts()
+    {
+        var boxes = new object[SMALL_INT_MAX - SMALL_INT_MIN + 1];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = i + SMALL_INT_MIN;
+        }
+        return boxes;
+    }
+
+    private static object Box(int value) =>
+        value is >= SMALL_INT_MIN and <= SMALL_INT_MAX ? s_smallInts[value - SMALL_INT_MIN] : value;
+
     private struct Reader
     {
         private readonly string m_text;
@@ -230,11 +249,37 @@ public static partial class JsonSerializer
         {
             SkipWhitespace();
             int start = m_index;
-            while (m_index < m_text.Length && "0123456789+-.eE".Contains(m_text[m_index]))
+            string text = m_text;
+            int value = 0;
+            bool plain = true;
+            while (m_index < text.Length)
             {
+                char c = text[m_index];
+                if (c is >= '0' and <= '9')
+                {
+                    value = value * 10 + (c - '0');
+                }
+                else if (c is '-' && m_index == start)
+                {
+                }
+                else if (c is '+' or '-' or '.' or 'e' or 'E')
+                {
+                    plain = false;
+                }
+                else
+                {
+                    break;
+                }
                 m_index++;
             }
-            ReadOnlySpan<char> run = m_text.AsSpan(start, m_index - start);
+            int length = m_index - start;
+            // The common case, a sign and at most nine digits, needs no parser.
+            bool negative = length > 0 && text[start] == '-';
+            if (plain && length <= 9 && length > (negative ? 1 : 0))
+            {
+                return Box(negative ? -value : value);
+            }
+            ReadOnlySpan<char> run = text.AsSpan(start, length);
             CultureInfo invariant = CultureInfo.InvariantCulture;
             if (run.Contains('.'))
             {
@@ -247,25 +292,40 @@ public static partial class JsonSerializer
             {
                 if (int.TryParse(run, NumberStyles.AllowLeadingSign, invariant, out int small))
                 {
-                    return small;
+                    return Box(small);
                 }
             }
             else if (long.TryParse(run, NumberStyles.AllowLeadingSign, invariant, out long big))
             {
                 // Within the int range (int.MinValue included, so every int written comes back
                 // as an int) a 10- or 11-character run is an int; 12 or more stay long.
-                return run.Length <= 11 && big is >= int.MinValue and <= int.MaxValue ? (object)(int)big : big;
+                return run.Length <= 11 && big is >= int.MinValue and <= int.MaxValue ? Box((int)big) : big;
             }
             success = false;
             return null;
         }
 
+        // The next token without taking it; only the whitespace before it is passed over, which
+        // every reader of a token would skip first anyway.
         private int LookAhead()
         {
-            int saved = m_index;
-            int token = NextToken();
-            m_index = saved;
-            return token;
+            SkipWhitespace();
+            if (m_index >= m_text.Length)
+            {
+                return TOKEN_NONE;
+            }
+            switch (m_text[m_index])
+            {
+                case '{': return TOKEN_CURLY_OPEN;
+                case '}': return TOKEN_CURLY_CLOSE;
+                case '[': return TOKEN_SQUARED_OPEN;
+                case ']': return TOKEN_SQUARED_CLOSE;
+                case ',': return TOKEN_COMMA;
+                case '"': return TOKEN_STRING;
+                case ':': return TOKEN_COLON;
+                case '-' or (>= '0' and <= '9'): return TOKEN_NUMBER;
+            }
+            return Follows("true") ? TOKEN_TRUE : Follows("false") ? TOKEN_FALSE : Follows("null") ? TOKEN_NULL : TOKEN_NONE;
         }
 
         private int NextToken()
@@ -313,10 +373,13 @@ public static partial class JsonSerializer
 
         private void SkipWhitespace()
         {
-            while (m_index < m_text.Length && m_text[m_index] is ' ' or '\t' or '\n' or '\r')
+            string text = m_text;
+            int i = m_index;
+            while ((uint)i < (uint)text.Length && text[i] is ' ' or '\t' or '\n' or '\r')
             {
-                m_index++;
+                i++;
             }
+            m_index = i;
         }
     }
 }

@@ -36,6 +36,34 @@ public class MeshTests
         Assert.Equal(new Vector3(1f, 0f, 5f + 174f), mesh.Bounds.Max);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetData_that_keeps_an_unchanged_head_ends_as_a_full_SetData_would(bool arraysHandedOut)
+    {
+        var mesh = new Mesh();
+        Set(mesh, 300);
+        if (arraysHandedOut)
+            _ = mesh.Vertices;
+        // The strip grows to 500 vertices; its first 300 and their triangles are as before.
+        var v = Strip(500);
+        var n = Enumerable.Repeat(Vector3.UnitY, 500).ToArray();
+        var uv = new Vector2[500];
+        var tris = Triangles(500);
+
+        mesh.SetData(v, n, uv, default, tris, unchangedVertices: 300, unchangedIndices: Triangles(300).Length);
+
+        var full = new Mesh();
+        full.SetData(v, n, uv, default, tris);
+        Assert.Equal(full.VertexData.ToArray(), mesh.VertexData.ToArray());
+        Assert.Equal(full.NormalData.ToArray(), mesh.NormalData.ToArray());
+        Assert.Equal(full.TriangleData.ToArray(), mesh.TriangleData.ToArray());
+        Assert.Equal(full.Bounds, mesh.Bounds);
+        var bad = Triangles(500);
+        bad[^1] = 500;
+        Assert.Throws<ArgumentException>(() => mesh.SetData(v, n, uv, default, bad, 300, 0));
+    }
+
     [Fact]
     public void Array_properties_hand_out_exactly_sized_storage_that_later_SetData_never_overwrites()
     {

@@ -223,4 +223,32 @@ public class NavMeshBuildTests
             Assert.Equal(best, d[x]);
         }
     }
+
+    [Fact]
+    public void Tiles_built_on_several_threads_make_the_surface_one_thread_makes()
+    {
+        var sources = NavSampleShapes.Level(out _, out var start, out var goal, scale: 2f);
+        var settings = new NavMeshBuildSettings();
+        var alone = new NavMesh { ParallelTiles = int.MaxValue };
+        var shared = new NavMesh { ParallelTiles = 2 };
+        alone.Build(sources, settings);
+        shared.Build(sources, settings);
+
+        Assert.Equal(alone.PolygonCount, shared.PolygonCount);
+        var a = new List<Vector3>();
+        var b = new List<Vector3>();
+        for (float z = -4f; z < 180f; z += 7.3f)
+        {
+            for (float x = -20f; x < 20f; x += 3.1f)
+            {
+                var p = new Vector3(x, 0f, z);
+                Assert.Equal(alone.FindNearest(p, 2f, out var na), shared.FindNearest(p, 2f, out var nb));
+                Assert.Equal(na, nb);
+                Assert.Equal(alone.FindPath(start, p, a), shared.FindPath(start, p, b));
+                Assert.Equal(a, b);
+            }
+        }
+        Assert.Equal(alone.FindPath(start, goal, a), shared.FindPath(start, goal, b));
+        Assert.Equal(a, b);
+    }
 }
