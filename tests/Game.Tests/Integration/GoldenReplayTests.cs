@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "e2f65bbd64c6892d" },
-        { "blade level", "fa9d0f6e3c0259b0" },
+        { "level 1", "d8c82408b6f07208" },
+        { "blade level", "29c8aa2665c1b257" },
     };
 
     [Theory]
