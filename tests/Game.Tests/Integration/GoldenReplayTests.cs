@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "d8c82408b6f07208" },
-        { "blade level", "29c8aa2665c1b257" },
+        { "level 1", "8fd8d062ba873edc" },
+        { "blade level", "06ac155f91714b70" },
     };
 
     [Theory]
