@@ -1,4 +1,5 @@
 using Causeway;
+using Causeway.Tests.Support;
 using Engine;
 
 namespace Game.Tests.App;
@@ -42,5 +43,23 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--script", Path.Combine(_data, "missing.txt")]);
         Assert.Equal(2, new GameRunner(options!).Run());
+    }
+
+    /// <summary>The README's example script is what a tester copies first: played headless on a
+    /// fresh data folder it wins the first level.</summary>
+    [Fact]
+    public void The_readme_example_script_wins_the_first_level()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryFiles.Root, "README.md"));
+        int start = readme.IndexOf("```\n# draw", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README has no example script");
+        int end = readme.IndexOf("```", start + 3, StringComparison.Ordinal);
+        Directory.CreateDirectory(_data);
+        var script = Path.Combine(_data, "example.txt");
+        File.WriteAllText(script, readme[(start + 4)..end]);
+
+        var (options, _) = CommandLine.Parse(["--headless", "--frames", "1800", "--data-dir", _data, "--script", script, "--seed", "3"]);
+        Assert.Equal(0, new GameRunner(options!).Run());
+        Assert.Contains("Replace screen LEVEL_COMPLETE", File.ReadAllText(Path.Combine(_data, "causeway.log")));
     }
 }
