@@ -74,6 +74,35 @@ public sealed class FramingTests
         }
     }
 
+    /// <summary>The start screen's title, line, level badge and play hint keep apart and inside
+    /// the game's view in portrait, landscape and narrow windows (in landscape the badge used to
+    /// sit on the title).</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(960, 540)]
+    [InlineData(1200, 500)]
+    [InlineData(300, 900)]
+    public void The_start_screen_pieces_keep_apart_inside_the_view(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Step();
+        var view = Camera.Main!.PixelRect;
+        var pieces = new[] { "Title", "Subtitle", "LevelBadge", "PlayHint" }
+            .Select(name => (name, rect: PixelRect(EngineObject.FindObjectsByType<RectTransform>().Single(t => t.Name == name && t.GameObject.ActiveInHierarchy))))
+            .ToList();
+        foreach (var (name, rect) in pieces)
+        {
+            Assert.True(rect.X >= view.X - 1f && rect.XMax <= view.XMax + 1f && rect.Y >= view.Y - 1f && rect.YMax <= view.YMax + 1f,
+                $"{name} at {rect} leaves the view {view} at {width}x{height}");
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(Overlap(pieces[i].rect, pieces[j].rect), $"{pieces[i].name} and {pieces[j].name} overlap at {width}x{height}");
+        }
+    }
+
     /// <summary>Points over the island's top and its shore down to the water.</summary>
     private static IEnumerable<Vector3> ShoreSamples(Island island)
     {
@@ -91,6 +120,8 @@ public sealed class FramingTests
             }
         }
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static Rect PixelRect(RectTransform rt)
     {

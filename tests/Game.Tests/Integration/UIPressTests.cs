@@ -42,7 +42,7 @@ public sealed class UIPressTests
     public void A_tap_on_tap_to_play_starts_the_game_and_leaves_no_deck_while_a_drag_from_there_draws()
     {
         using var game = new PlayedGame();
-        var hint = PlayedGame.ScreenCentreOf("StartScreen/PlayHint");
+        var hint = PlayedGame.ScreenCentreOf("StartScreen/Frame/PlayHint");
         game.Engine.Input.Press(hint);
         game.Step(3);
         game.Engine.Input.Release();
@@ -60,7 +60,7 @@ public sealed class UIPressTests
     public void A_click_shorter_than_a_frame_starts_the_game_or_opens_the_settings(bool onGear)
     {
         using var game = new PlayedGame();
-        game.Engine.Input.Click(onGear ? PlayedGame.ScreenCentreOf("StartScreen/SettingsButton") : PlayedGame.ScreenCentreOf("StartScreen/PlayHint"));
+        game.Engine.Input.Click(onGear ? PlayedGame.ScreenCentreOf("StartScreen/SettingsButton") : PlayedGame.ScreenCentreOf("StartScreen/Frame/PlayHint"));
         game.Step(30);
 
         Assert.Equal(onGear, PopUpBase.IsTherePopupActive());
