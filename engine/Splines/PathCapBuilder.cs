@@ -63,13 +63,13 @@ public sealed class PathCapBuilder
 
         if (!ReferenceEquals(startCap, _builtStart) || startCap.Version != _builtStartVersion)
         {
-            BuildCapMesh(new DeckProfile(_settings.CrossSection.Mirrored(), _settings), startCap);
+            BuildCapMesh(new DeckProfile(_settings.CrossSection.Mirrored(), _settings), startCap, _settings.StartRunOut);
             _builtStart = startCap;
             _builtStartVersion = startCap.Version;
         }
         if (!ReferenceEquals(endCap, _builtEnd) || endCap.Version != _builtEndVersion)
         {
-            BuildCapMesh(new DeckProfile(_settings.CrossSection, _settings), endCap);
+            BuildCapMesh(new DeckProfile(_settings.CrossSection, _settings), endCap, 0f);
             _builtEnd = endCap;
             _builtEndVersion = endCap.Version;
         }
@@ -93,33 +93,60 @@ public sealed class PathCapBuilder
         return new PathCapPlacement(position, Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m)));
     }
 
-    private void BuildCapMesh(DeckProfile profile, Mesh mesh)
+    private void BuildCapMesh(DeckProfile profile, Mesh mesh, float runOut)
     {
         var writer = new CapMeshWriter(profile.HasColors);
+        if (runOut > 0f)
+            WriteRunOut(profile, writer, runOut);
         if (_settings.CapShape == PathCapShape.Flat)
-            WriteFlat(profile, writer, _settings.CrossSection.EdgeColor(0));
+            WriteFlat(profile, writer, _settings.CrossSection.EdgeColor(0), runOut);
         else
-            WriteRounded(profile, writer);
+            WriteRounded(profile, writer, runOut);
         writer.WriteTo(mesh);
     }
 
-    private void WriteFlat(DeckProfile profile, CapMeshWriter w, Color color)
+    // The deck's outline carried straight on from z = 0 to z = length, wound as the deck is and
+    // textured as its continuation (v runs on from the spline's end).
+    private void WriteRunOut(DeckProfile profile, CapMeshWriter w, float length)
+    {
+        float v1 = length / _settings.UvTileLength;
+        for (int e = 0; e < profile.EdgeCount; e++)
+        {
+            var a = profile.EdgeStart(e);
+            var b = profile.EdgeEnd(e);
+            var n = profile.EdgeNormal[e];
+            var normal = new Vector3(n.X, n.Y, 0f);
+            var color = profile.EdgeColor[e];
+            float ua = profile.PointU[e], ub = profile.PointU[e + 1];
+            int a0 = w.VertexCount;
+            w.AddVertex(new Vector3(a.X, a.Y, 0f), normal, new Vector2(ua, 0f), color);
+            w.AddVertex(new Vector3(b.X, b.Y, 0f), normal, new Vector2(ub, 0f), color);
+            w.AddVertex(new Vector3(a.X, a.Y, length), normal, new Vector2(ua, v1), color);
+            w.AddVertex(new Vector3(b.X, b.Y, length), normal, new Vector2(ub, v1), color);
+            int b0 = a0 + 1, a1 = a0 + 2, b1 = a0 + 3;
+            w.AddTriangle(a0, b0, b1);
+            w.AddTriangle(a0, b1, a1);
+        }
+    }
+
+    private void WriteFlat(DeckProfile profile, CapMeshWriter w, Color color, float z)
     {
         float width = _settings.Width;
         int baseIndex = w.VertexCount;
         foreach (var p in profile.Points)
-            w.AddVertex(new Vector3(p.X, p.Y, 0f), Vector3.UnitZ, new Vector2(p.X / width + 0.5f, p.Y / width), color);
+            w.AddVertex(new Vector3(p.X, p.Y, z), Vector3.UnitZ, new Vector2(p.X / width + 0.5f, p.Y / width), color);
         foreach (var (a, b, c) in EarClipping.Triangulate(profile.Points))
             w.AddTriangle(baseIndex + a, baseIndex + b, baseIndex + c);
     }
 
     // Turns every outline edge on the x >= 0 side half a circle about the local y axis, from +X
     // through +Z to -X. Edges are cut where they cross x = 0; edges lying on the axis sweep no area.
-    private void WriteRounded(DeckProfile profile, CapMeshWriter w)
+    private void WriteRounded(DeckProfile profile, CapMeshWriter w, float z0)
     {
         const float onAxis = 1e-6f;
         int steps = _settings.CapSegments;
         float vPerRadian = _settings.Width * 0.5f / _settings.UvTileLength;
+        float v0 = z0 / _settings.UvTileLength;
         for (int e = 0; e < profile.EdgeCount; e++)
         {
             var a = profile.EdgeStart(e);
@@ -148,9 +175,9 @@ public sealed class PathCapBuilder
                 float phi = MathF.PI * k / steps;
                 float c = MathF.Cos(phi), s = MathF.Sin(phi);
                 var normal = new Vector3(n.X * c, n.Y, n.X * s);
-                float v = phi * vPerRadian;
-                w.AddVertex(new Vector3(a.X * c, a.Y, a.X * s), normal, new Vector2(ua, v), color);
-                w.AddVertex(new Vector3(b.X * c, b.Y, b.X * s), normal, new Vector2(ub, v), color);
+                float v = v0 + phi * vPerRadian;
+                w.AddVertex(new Vector3(a.X * c, a.Y, z0 + a.X * s), normal, new Vector2(ua, v), color);
+                w.AddVertex(new Vector3(b.X * c, b.Y, z0 + b.X * s), normal, new Vector2(ub, v), color);
             }
             for (int k = 0; k < steps; k++)
             {

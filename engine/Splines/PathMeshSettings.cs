@@ -32,6 +32,15 @@ public sealed record PathMeshSettings
     /// <summary>Steps around the half circle of a rounded cap.</summary>
     public int CapSegments { get; init; } = 8;
 
+    /// <summary>
+    /// Length of straight deck the start cap lays behind the spline's first point before it
+    /// closes (0: the cap closes at the point). The deck then begins a little before where the
+    /// stroke did, so a stroke started just off a shore still reaches it.
+    /// </summary>
+    public float StartRunOut { get; init; }
+
+    public const float MaxStartRunOut = 100f;
+
     public static PathMeshSettings Default { get; } = new();
 
     /// <summary>Throws with a sentence naming the first setting that cannot build a mesh.</summary>
@@ -46,6 +55,8 @@ public sealed record PathMeshSettings
             throw new ArgumentException($"{nameof(SampleSpacing)} must be at least 0.01 world units; got {SampleSpacing}.");
         if (CrossSection is null)
             throw new ArgumentException($"{nameof(CrossSection)} must be set; use {nameof(PathCrossSection)}.{nameof(PathCrossSection.Plank)} for a flat deck.");
+        if (!(StartRunOut >= 0f && StartRunOut <= MaxStartRunOut))
+            throw new ArgumentException($"{nameof(StartRunOut)} must be from 0 to {MaxStartRunOut} world units; got {StartRunOut}.");
         if (CapSegments is < 1 or > 64)
             throw new ArgumentException($"{nameof(CapSegments)} must be in 1..64; got {CapSegments}.");
         if (!Enum.IsDefined(CapShape))

@@ -61,7 +61,11 @@ public sealed class PowerPill : Behaviour
                 spawned++;
             }
             for (int f = 0; f < FRAMES_BETWEEN_BATCHES; f++)
-                yield return null;
+            {
+                do
+                    yield return null;
+                while (Time.DeltaTime <= 0f);
+            }
         }
         Destroy(GameObject);
     }

@@ -250,11 +250,15 @@ def canvas():
              {"name": "Hint", "rect": rect([0, 0], [1, 0], [0.5, 0], [0, 34], [-80, 50]),
               "components": [text("F4 shows the helper lines", 32, "#FFFFFFB3")]}]},
     ]
+    # The layout is a portrait frame fitted whole into the window, like the camera's view of the
+    # track: in a landscape or square window the panels stay beside the track, not over it.
+    frame = {"name": "Frame", "rect": {"sizeDelta": [1080, 1920]}, "components": [{"type": "FitFrame"}],
+             "children": children}
     return {"id": "ui", "name": "Canvas", "rect": {},
             "components": [{"type": "Canvas", "SortingOrder": 0},
                            {"type": "CanvasScaler", "UiScaleMode": "ScaleWithScreenSize",
                             "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 0.5}],
-            "children": children}
+            "children": [frame]}
 
 
 def driver():

@@ -9,7 +9,8 @@ namespace Engine.Splines;
 /// MeshRenderer, created when there is a spline point to cap and placed on the spline's ends.
 /// A spline without length has no deck, and its caps stay empty.
 /// The caps take the deck shape of <see cref="Volume"/> (default: the generator's volume module;
-/// without one the default deck) and their own "CapShape", "CapSegments" and "Material".
+/// without one the default deck) and their own "CapShape", "CapSegments", "StartRunOut" (straight
+/// deck the start cap adds behind the first point) and "Material".
 /// Children someone else detaches or destroys are left alone and made anew on the next change;
 /// children already named so (a copy of this object brings the original's along) are taken over.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
 {
     private PathCapShape _capShape = PathMeshSettings.Default.CapShape;
     private int _capSegments = PathMeshSettings.Default.CapSegments;
+    private float _startRunOut = PathMeshSettings.Default.StartRunOut;
     private Material? _material;
     private PathVolumeModule? _volume;
 
@@ -33,6 +35,9 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
 
     /// <summary>Steps around the half circle of a rounded cap (1..64).</summary>
     public int CapSegments { get => _capSegments; set { _capSegments = value; SettingsChanged(); } }
+
+    /// <summary>Length of straight deck the start cap lays behind the first point before closing (0..100).</summary>
+    public float StartRunOut { get => _startRunOut; set { _startRunOut = value; SettingsChanged(); } }
 
     public Material? Material
     {
@@ -90,6 +95,8 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
             return $"CapSegments must be in 1..64; got {_capSegments}.";
         if (!Enum.IsDefined(_capShape))
             return $"CapShape {(int)_capShape} is not a known cap shape.";
+        if (!(_startRunOut >= 0f && _startRunOut <= PathMeshSettings.MaxStartRunOut))
+            return $"StartRunOut must be from 0 to {PathMeshSettings.MaxStartRunOut}; got {_startRunOut}.";
         return null;
     }
 
@@ -136,7 +143,7 @@ public sealed class PathCapsModule : SplineMeshModule, IContentValidated
         if (_capSettings is null || !ReferenceEquals(deck, _capBase))
         {
             _capBase = deck;
-            _capSettings = deck with { CapShape = _capShape, CapSegments = _capSegments };
+            _capSettings = deck with { CapShape = _capShape, CapSegments = _capSegments, StartRunOut = _startRunOut };
         }
         return _capSettings;
     }

@@ -9,6 +9,17 @@ public enum CanvasScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a scaled canvas fits a screen whose shape differs from the reference resolution.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Between fitting the width and fitting the height (<see cref="CanvasScaler.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The whole reference resolution fits the screen: the canvas is at least that large
+    /// both ways, so a layout made for it is never cut off (pop-ups in a landscape window).</summary>
+    Expand,
+}
+
 /// <summary>
 /// Decides the pixels per canvas unit of the canvas on its object. With
 /// <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the factor is interpolated between "fit the
@@ -22,6 +33,8 @@ public sealed class CanvasScaler : Behaviour
     private float _scaleFactor = 1f;
 
     public CanvasScaleMode UiScaleMode { get; set; }
+
+    public ScreenMatchMode ScreenMatchMode { get; set; }
 
     /// <summary>Pixels per unit in constant pixel size mode.</summary>
     public float ScaleFactor
@@ -53,6 +66,8 @@ public sealed class CanvasScaler : Behaviour
     {
         if (UiScaleMode == CanvasScaleMode.ConstantPixelSize)
             return _scaleFactor;
+        if (ScreenMatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(screenPixels.X / _referenceResolution.X, screenPixels.Y / _referenceResolution.Y);
         float logWidth = MathF.Log2(screenPixels.X / _referenceResolution.X);
         float logHeight = MathF.Log2(screenPixels.Y / _referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);

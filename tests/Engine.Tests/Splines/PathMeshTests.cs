@@ -131,13 +131,17 @@ public class PathMeshTests
         Assert.Equal(fresh.Vertices, mesh.Vertices);
     }
 
+    /// <summary>A start run-out is straight deck laid behind the first point: it adds its length
+    /// to the solid and keeps it closed and wound outwards.</summary>
     [Theory]
-    [InlineData(PathCapShape.Flat)]
-    [InlineData(PathCapShape.Rounded)]
-    public void Deck_and_caps_close_into_a_solid_of_the_expected_volume(PathCapShape shape)
+    [InlineData(PathCapShape.Flat, 0f)]
+    [InlineData(PathCapShape.Rounded, 0f)]
+    [InlineData(PathCapShape.Flat, 1.5f)]
+    [InlineData(PathCapShape.Rounded, 1.5f)]
+    public void Deck_and_caps_close_into_a_solid_of_the_expected_volume(PathCapShape shape, float runOut)
     {
         const float length = 4.1f;
-        var settings = new PathMeshSettings { CapShape = shape, CapSegments = 8 };
+        var settings = new PathMeshSettings { CapShape = shape, CapSegments = 8, StartRunOut = runOut };
         var spline = Straight(length);
         var deck = new Mesh();
         new PathVolumeBuilder(settings).Build(spline, deck);
@@ -148,7 +152,7 @@ public class PathMeshTests
         float volume = SignedVolume(deck, Matrix4x4.Identity) + SignedVolume(startCap, start.ToMatrix()) + SignedVolume(endCap, end.ToMatrix());
         float w = settings.Width, h = settings.Thickness, r = w / 2;
         float capArea = shape == PathCapShape.Flat ? 0f : 8 * r * r * MathF.Sin(MathF.PI / 8);
-        Assert.Equal((w * length + capArea) * h, volume, 4);
+        Assert.Equal((w * (length + runOut) + capArea) * h, volume, 4);
     }
 
     [Fact]
@@ -282,6 +286,7 @@ public class PathMeshTests
         { "Thickness", () => new PathMeshSettings { Thickness = float.NaN } },
         { "SampleSpacing", () => new PathMeshSettings { SampleSpacing = 0.001f } },
         { "CapSegments", () => new PathMeshSettings { CapSegments = 0 } },
+        { "StartRunOut", () => new PathMeshSettings { StartRunOut = -1f } },
     };
 
     [Theory]

@@ -64,6 +64,23 @@ public sealed class LayoutTests : IDisposable
         UIBuilder.AssertRect(new Rect(0, 0, 540, 960), UIBuilder.ScreenRect(full));
     }
 
+    /// <summary>Expand fits the whole reference resolution into any screen shape.</summary>
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(960, 540, 540f / 1920f)]
+    [InlineData(300, 900, 300f / 1080f)]
+    [InlineData(1080, 2340, 1f)]
+    public void An_expanding_scaler_keeps_the_whole_reference_resolution_on_screen(float width, float height, float expectedScale)
+    {
+        var scaler = UIBuilder.Canvas(new Vector2(1080, 1920), 0.5f).GetComponent<CanvasScaler>()!;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+
+        float scale = scaler.ComputeScaleFactor(new Vector2(width, height));
+
+        Assert.Equal(expectedScale, scale, 5);
+        Assert.True(1080f * scale <= width + 0.01f && 1920f * scale <= height + 0.01f);
+    }
+
     [Fact]
     public void A_position_moved_by_code_is_kept_as_the_new_anchored_position()
     {

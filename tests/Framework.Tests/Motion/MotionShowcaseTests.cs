@@ -40,6 +40,27 @@ public sealed class MotionShowcaseTests : IDisposable
         Assert.Matches("^gate  [1-9]", showcase.m_lapLabel!.Value);
     }
 
+    /// <summary>In a window of another shape the camera shows the track letterboxed; the panels
+    /// keep to the same column, so none of them covers the track from outside it.</summary>
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(720, 960)]
+    [InlineData(1080, 2340)]
+    public void In_any_window_shape_every_panel_stays_inside_the_cameras_view(int width, int height)
+    {
+        using var engine = new TestEngine(o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        engine.Host.Scenes.LoadNow("MotionShowcase");
+        engine.Step(3);
+        var view = Engine.Rendering.Camera.Main!.PixelRect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (var graphic in EngineObject.FindObjectsByType<Graphic>())
+        {
+            graphic.RectTransform.GetWorldCorners(corners);
+            Assert.True(corners[0].X >= view.X - 1.5f && corners[2].X <= view.XMax + 1.5f && corners[0].Y >= view.Y - 1.5f && corners[2].Y <= view.YMax + 1.5f,
+                $"'{graphic.Name}' spans {corners[0].X:0}..{corners[2].X:0} x {corners[0].Y:0}..{corners[2].Y:0}, outside the view {view} at {width}x{height}");
+        }
+    }
+
     [Fact]
     public void Holding_the_pad_lends_out_bubbles_and_they_all_come_back()
     {

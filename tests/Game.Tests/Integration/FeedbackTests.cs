@@ -123,6 +123,31 @@ public sealed class FeedbackTests
         Assert.Equal(1f, Engine.Time.TimeScale);
     }
 
+    /// <summary>The pause pop-up is made for a portrait screen; in a landscape, wide or narrow
+    /// window it still shows whole (none of it cut off by the window's edges) and answers.</summary>
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(1200, 500)]
+    [InlineData(300, 900)]
+    [InlineData(1080, 2340)]
+    public void In_any_window_shape_the_pause_pop_up_shows_whole(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Tap();
+        game.Step();
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Step(30);
+        var panel = EngineObject.FindFirstObjectByType<PopUpSettings>()!.Transform.Find("Panel")!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)panel).GetWorldCorners(corners);
+        Assert.True(corners[0].X >= 0f && corners[0].Y >= 0f && corners[2].X <= width && corners[2].Y <= height,
+            $"the panel spans {corners[0].X:0}..{corners[2].X:0} x {corners[0].Y:0}..{corners[2].Y:0} in a {width}x{height} window");
+
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PopUpPause/Panel/Done"));
+        game.StepUntil(() => !PopUpBase.IsTherePopupActive(), 60);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void The_start_screen_shows_the_level_the_player_is_on()
     {

@@ -53,6 +53,27 @@ public sealed class FramingTests
         }
     }
 
+    /// <summary>The level and saved labels show their longest texts on one line, in portrait and
+    /// in landscape, so the corner pills never break "LEVEL 10" in two.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(960, 540)]
+    public void The_gameplay_screen_labels_keep_their_longest_texts_on_one_line(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Tap();
+        game.Step();
+        var screen = EngineObject.FindFirstObjectByType<GameScreen>()!;
+        foreach (var (label, value) in new[] { (screen.m_levelNumText, "LEVEL 100"), (screen.m_numSavedText, "100% SAVED ") })
+        {
+            label.Value = value;
+            game.Step();
+            Assert.True(label.Runs.Select(r => r.TopLeft.Y).Distinct().Count() == 1, $"\"{value}\" takes more than one line at {width}x{height}");
+            Assert.Equal(value.TrimEnd(), string.Concat(label.Runs.Select(r => r.Text)).TrimEnd());
+        }
+    }
+
     /// <summary>Points over the island's top and its shore down to the water.</summary>
     private static IEnumerable<Vector3> ShoreSamples(Island island)
     {

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "e2f65bbd64c6892d" },
-        { "blade level", "fa9d0f6e3c0259b0" },
+        { "level 1", "8fd8d062ba873edc" },
+        { "blade level", "06ac155f91714b70" },
     };
 
     [Theory]

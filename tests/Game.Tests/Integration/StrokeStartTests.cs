@@ -5,16 +5,20 @@ namespace Game.Tests.Integration;
 
 /// <summary>
 /// A deck that visibly touches an island is walkable from it. The drawn point is the pointer's
-/// hit on the drawing plane raised to deck height, so a stroke begun on the walkers lands a little
-/// beyond them; its rounded end still touches the shore, and that must be enough.
+/// hit on the drawing plane raised to deck height, so a stroke begun on the walkers lands a unit
+/// or more beyond them; the deck's start (a straight run-out behind the first point, then its
+/// rounded end) still reaches the shore, and that must be enough.
 /// </summary>
 public sealed class StrokeStartTests
 {
     /// <summary>Radius of an island's visible shore (the sand ring) per unit of its scale.</summary>
     private const float ShorePerScale = 0.56f;
 
-    /// <summary>Half the deck's width: how far its rounded end reaches past the first point.</summary>
+    /// <summary>Half the deck's width: how far its rounded end reaches past the last point.</summary>
     private const float DeckEndReach = 0.65f;
+
+    /// <summary>The start cap's straight run-out behind the first point (before its rounded end).</summary>
+    private const float StartRunOut = 1.2f;
 
     public static TheoryData<int, float, float> StartOffsets()
     {
@@ -23,9 +27,9 @@ public sealed class StrokeStartTests
         {
             foreach (float angle in new[] { 0f, 35f })
             {
-                // From well inside the grass to a first point so far out that only the deck's
-                // rounded end still reaches the shore.
-                foreach (float offset in new[] { -1.0f, -0.4f, 0f, 0.3f, DeckEndReach - 0.05f })
+                // From well inside the grass to first points so far out that only the deck's
+                // rounded end, and then only its run-out, still reaches the shore.
+                foreach (float offset in new[] { -1.0f, -0.4f, 0f, 0.3f, DeckEndReach - 0.05f, StartRunOut })
                     data.Add(level, angle, offset);
             }
         }
@@ -50,11 +54,13 @@ public sealed class StrokeStartTests
     }
 
     /// <summary>Drawn from the goal back to the start: the deck's first point is exactly where the
-    /// finger went down, while its last one may lag the finger by the spacing of drawn points.</summary>
+    /// finger went down (its run-out lies towards the goal), while its last one may lag the finger
+    /// by the spacing of drawn points.</summary>
     [Theory]
     [InlineData(-0.5f)]
     [InlineData(0.3f)]
     [InlineData(DeckEndReach - 0.05f)]
+    [InlineData(StartRunOut)]
     public void A_deck_reaching_just_off_the_goal_shore_delivers_walkers(float offset)
     {
         using var game = new PlayedGame();
@@ -68,16 +74,22 @@ public sealed class StrokeStartTests
         Assert.True(game.PlayUntilDecided(0), $"no walker reached the goal from a deck ending {offset} from its shore");
     }
 
-    /// <summary>The first level in a 540 x 960 window, dragged from where the walkers stand at
-    /// the start island's rim (pixel rows from the top) to the goal.</summary>
+    /// <summary>The first level in a 540 x 960 window, started with a click on TAP TO PLAY and
+    /// dragged from where the walkers stand at the start island's rim (pixel rows from the top:
+    /// their feet from 508 down, their heads and bodies up to 482) to the goal.</summary>
     [Theory]
+    [InlineData(480)]
+    [InlineData(490)]
+    [InlineData(500)]
+    [InlineData(505)]
     [InlineData(515)]
     [InlineData(520)]
     [InlineData(525)]
     public void A_drag_from_the_walkers_spot_on_the_first_level_is_walked(int rowFromTop)
     {
         using var game = new PlayedGame();
-        game.Tap();
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PlayHint"));
+        game.Step();
         var goal = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, -15f));
         var from = new Vector2(270f, 960f - rowFromTop);
         var to = new Vector2(goal.X, goal.Y);

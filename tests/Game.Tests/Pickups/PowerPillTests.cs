@@ -45,6 +45,36 @@ public sealed class PowerPillTests
         Assert.All(rig.InPlay.Skip(before), h => Assert.False(h.IsInCameraTeam));
     }
 
+    /// <summary>The pause pop-up stops game time with a time scale of 0: the batches wait for it,
+    /// then come every third played frame as before.</summary>
+    [Fact]
+    public void While_game_time_is_stopped_the_pill_spawns_nobody_and_goes_on_afterwards()
+    {
+        var (rig, pill) = PillOnAHumanoid(12);
+        using var _ = rig;
+        int before = rig.InPlay.Count;
+        rig.Engine.StepUntil(() => pill.m_triggered, 5);
+        rig.Step();
+        Time.TimeScale = 0f;
+        var paused = new List<int>();
+        for (int f = 0; f < 12; f++)
+        {
+            rig.Step();
+            paused.Add(rig.InPlay.Count - before);
+        }
+        Assert.True(pill != null, "the pill went while the game was stopped");
+        Time.TimeScale = 1f;
+        var played = new List<int>();
+        for (int f = 0; f < 8; f++)
+        {
+            rig.Step();
+            played.Add(rig.InPlay.Count - before);
+        }
+        Assert.All(paused, n => Assert.Equal(5, n));
+        Assert.Equal([5, 10, 10, 10, 12, 12, 12, 12], played);
+        Assert.True(pill == null);
+    }
+
     [Fact]
     public void A_pill_of_none_breaks_and_goes_in_the_frame_of_the_contact()
     {

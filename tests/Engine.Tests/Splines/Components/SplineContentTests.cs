@@ -21,7 +21,7 @@ public sealed class SplineContentTests : IDisposable
                   "Outline": [[0.5, 0], [-0.5, 0], [-0.5, -1], [0.5, -1]] } ],
               "children": [
                 { "name": "Caps", "layer": "Path",
-                  "components": [ { "type": "PathCapsModule", "CapShape": "Flat", "Generator": "#path/SplineMeshGenerator" } ] } ] }
+                  "components": [ { "type": "PathCapsModule", "CapShape": "Flat", "StartRunOut": 1.5, "Generator": "#path/SplineMeshGenerator" } ] } ] }
             """);
         Write("Prefabs/BadPath.json", """
             { "name": "Path", "components": [ { "type": "PathVolumeModule", "Width": -1 } ] }
@@ -52,6 +52,8 @@ public sealed class SplineContentTests : IDisposable
         Assert.Equal(path.Layer, caps.EndCap!.Layer);
         Assert.Equal(PathCapShape.Flat, caps.CapShape);
         Assert.Equal(2f, caps.EndCap!.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.X, 3);
+        Assert.Equal(1.5f, caps.StartCap!.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.Z, 3);
+        Assert.Equal(0f, caps.EndCap!.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size.Z, 3);
     }
 
     [Fact]
