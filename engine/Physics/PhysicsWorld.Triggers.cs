@@ -1,6 +1,7 @@
 using Engine.Physics.Internal;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -90,9 +91,12 @@ public sealed partial class PhysicsWorld
                 continue;
 
             bool known = !triggerMoved && !HasMoved(other, pass) && !_forgotten.Contains(other.Id);
+            // The tree answers with fattened boxes; shapes whose own boxes are apart cannot touch,
+            // which spares the exact test for the near misses.
             bool overlapping = known
                 ? _overlaps.Contains(key)
-                : NarrowPhase.Overlap(shape, otherShape, orientation, otherHost.Orientation, position, otherHost.Position);
+                : !JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox)
+                  && NarrowPhase.Overlap(shape, otherShape, orientation, otherHost.Orientation, position, otherHost.Position);
             if (!overlapping)
                 continue;
             _nextOverlaps.Add(key);

@@ -14,7 +14,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly RaylibUIDrawer _ui;
     private readonly RaylibLineDrawer _lines = new();
     private readonly EdgeFilterPass? _edgeFilter;
-    private readonly LitProgram[] _programs;
+    // Compiled when first drawn with: a software renderer takes a while over each, and not every
+    // pairing is used.
+    private readonly LitProgram?[] _programs = new LitProgram?[6];
+    private SceneLighting _lighting;
     private readonly RL.Shader _shadowShader;
     private RL.Material _shadowMaterial;
     private readonly RL.Mesh _shadowSquare;
@@ -53,12 +56,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _textures = new RaylibTextures(content, log);
         _ui = new RaylibUIDrawer(_textures, log);
         _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass() : null;
-        _programs = new LitProgram[6];
-        foreach (var surface in Enum.GetValues<LitSurface>())
-        {
-            _programs[ProgramIndex(false, surface)] = new LitProgram(false, surface);
-            _programs[ProgramIndex(true, surface)] = new LitProgram(true, surface);
-        }
         _shadowShader = LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         _shadowShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _shadowMaterial = LoadMaterialDefault();
@@ -150,13 +147,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         RL.Rlgl.SetCullFace(CullFront);
 
         var light = registry.EnabledLights.Count > 0 ? registry.EnabledLights[0] : null;
-        var lighting = new SceneLighting(
+        _lighting = new SceneLighting(
             light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward,
             light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity,
             light is null ? new Vector3(0.4f) : ToVec3(light.Ambient),
             pos, ToVec3(camera.BackgroundColor), camera.FogDensity, (float)GetTime());
         foreach (var program in _programs)
-            program.SetScene(lighting);
+            program?.SetScene(_lighting);
         _queue.Build(registry.EnabledRenderers, pos);
         DrawBatches(translucent: false);
         DrawParticles(registry);
@@ -176,8 +173,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     private static int ProgramIndex(bool instanced, LitSurface surface) => (instanced ? 3 : 0) + (int)surface;
 
-    private LitProgram Program(bool instanced, Material? material) => _programs[ProgramIndex(instanced,
-        material is { Waves: > 0f } ? LitSurface.Water : material?.Texture is not null ? LitSurface.Textured : LitSurface.Plain)];
+    private LitProgram Program(bool instanced, Material? material)
+    {
+        var surface = material is { Waves: > 0f } ? LitSurface.Water : material?.Texture is not null ? LitSurface.Textured : LitSurface.Plain;
+        ref var program = ref _programs[ProgramIndex(instanced, surface)];
+        if (program is null)
+        {
+            program = new LitProgram(instanced, surface);
+            program.SetScene(_lighting);
+        }
+        return program;
+    }
 
     /// <summary>The solid or the translucent batches of the queue, in its order; large batches go
     /// out as one instanced draw, the rest one by one.</summary>
@@ -362,7 +368,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _textures.Dispose();
         _ui.Dispose();
         foreach (var program in _programs)
-            program.Dispose();
+            program?.Dispose();
         _edgeFilter?.Dispose();
         UnloadMesh(_shadowSquare);
         UnloadShader(_shadowShader);
