@@ -11,12 +11,15 @@ namespace Game.Tests.Integration;
 /// a win, a shake on a death, a pause control, and the level on the start screen.</summary>
 public sealed class FeedbackTests
 {
+    /// <summary>Also in a wide and a narrow window, where the panel still shows whole.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_result_screen_comes_in_with_its_animation_and_counts_the_saved_beside_the_percentage(bool win)
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 1200, 500)]
+    [InlineData(false, 300, 900)]
+    public void A_result_screen_comes_in_with_its_animation_and_counts_the_saved_beside_the_percentage(bool win, int width, int height)
     {
-        using var game = new PlayedGame();
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
         game.Tap();
         if (!win)
         {
@@ -30,7 +33,7 @@ public sealed class FeedbackTests
         game.StepUntil(() => ResultScreen() != null, 60 * 60);
         var screen = ResultScreen()!;
         var group = screen.GetComponent<CanvasGroup>()!;
-        var panel = screen.Transform.Find("Panel")!;
+        var panel = screen.Transform.Find("Frame/Panel")!;
         game.Step();
         Assert.True(group.Alpha < 1f && panel.LocalScale.X < 1f, $"the screen stood there at once (alpha {group.Alpha}, scale {panel.LocalScale.X})");
 
@@ -38,6 +41,10 @@ public sealed class FeedbackTests
 
         Assert.Equal(1f, group.Alpha);
         Assert.Equal(Vector3.One, panel.LocalScale);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)panel).GetWorldCorners(corners);
+        Assert.True(corners[0].X >= 0f && corners[0].Y >= 0f && corners[2].X <= width && corners[2].Y <= height,
+            $"the panel spans {corners[0].X:0}..{corners[2].X:0} x {corners[0].Y:0}..{corners[2].Y:0} in a {width}x{height} window");
         int spawned = HumanoidManager.Instance!.NumHumansSpawned();
         var texts = screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
         Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {spawned}", texts);

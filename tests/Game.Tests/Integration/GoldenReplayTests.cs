@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "8fd8d062ba873edc" },
-        { "blade level", "06ac155f91714b70" },
+        { "level 1", "b8494ca1011e42eb" },
+        { "blade level", "4f6f61f5d87fb09a" },
     };
 
     [Theory]

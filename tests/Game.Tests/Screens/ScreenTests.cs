@@ -83,7 +83,7 @@ public sealed class ScreenTests
         var complete = Assert.IsType<LevelCompleteScreen>(rig.TopScreen);
         int restarts = 0;
         GameplayEvents.RestartedGame += () => restarts++;
-        ButtonOf(complete, "Panel/NextButton").Press();
+        ButtonOf(complete, "Frame/Panel/NextButton").Press();
         Assert.Equal(1, restarts);
         Assert.Equal(1, rig.Session.LevelNumber());
         Assert.Equal(0, rig.Session.NumHumansSaved());
@@ -96,7 +96,7 @@ public sealed class ScreenTests
         rig.StartPlaying();
         rig.Humanoids.DeleteOneHumanoid(null!);
         var over = Assert.IsType<GameOverScreen>(rig.TopScreen);
-        ButtonOf(over, "Panel/RetryButton").Press();
+        ButtonOf(over, "Frame/Panel/RetryButton").Press();
         Assert.Equal(GameManager.GameState.PLAYING, rig.Session.m_gameState);
         Assert.Equal(0, GameProgressManager.CurrentLevel);
         Assert.Equal(0, rig.Session.LevelNumber());
