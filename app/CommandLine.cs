@@ -21,7 +21,7 @@ internal sealed record CommandLine
         "  --headless         no window and no sound; needs --frames",
         "  --frames N         stop after N frames through the normal quit path (progress is saved)",
         "  --fixed-dt S       seconds per frame, above 0 and at most 1 (headless default 1/60)",
-        "  --seed N           seed of the shared random generator",
+        "  --seed N           seed of the shared random generator; physics in a repeatable order",
         "  --screenshot FILE  write a PNG of the last frame (with --frames, in the window)",
         $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
         "  --scene NAME       start this scene of the content folder instead of the start-up scene",

@@ -106,6 +106,9 @@ internal sealed class GameRunner
                 DataDirectory = dataDirectory,
                 Headless = window is null,
                 Seed = _options.Seed,
+                // A seed asks for a repeatable run; the solver's default contact order changes
+                // from one process to the next once a ragdoll falls.
+                RepeatablePhysics = _options.SeedGiven,
                 ScreenWidth = window?.Width ?? _options.Width,
                 ScreenHeight = window?.Height ?? _options.Height,
                 RethrowExceptions = false,
@@ -148,7 +151,7 @@ internal sealed class GameRunner
                     host.Dispose();
                     return 2;
                 }
-                host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}, data in {engineOptions.DataDirectory})");
+                host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(engineOptions.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {engineOptions.DataDirectory})");
                 host.Scenes.LoadNow(scene);
                 Loop(host, window);
             }

@@ -28,7 +28,9 @@ public sealed class HeadlessRunTests : IDisposable
         var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", "Demo", "--seed", "3"]);
         Assert.Equal(0, new GameRunner(options!).Run());
         Assert.Null(EngineHost.Current);
-        Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(_data, "causeway.log")));
+        var log = File.ReadAllText(Path.Combine(_data, "causeway.log"));
+        Assert.Contains("Ran 5 frames headless", log);
+        Assert.Contains("(seed 3, physics in repeatable order,", log);
     }
 
     [Fact]
