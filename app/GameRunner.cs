@@ -228,6 +228,9 @@ internal sealed class GameRunner
                 }
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
+                // Esc is the phone's back button: the pop-up on top closes (the pause menu resumes).
+                if (fg && window.KeyPressed(DesktopKey.Escape))
+                    OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
                 host.Renderer.Overlay = overlay ? OverlayLines(host) : null;
             }
             bool last = _options.Frames is { } limit && frame == limit - 1;
