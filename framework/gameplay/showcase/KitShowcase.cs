@@ -167,7 +167,7 @@ public sealed class KitShowcase : BaseBehaviour
     {
         if (m_awarding || m_keysHeld >= m_keys.Length)
             return;
-        m_awarding = true;
+        SetAwarding(true);
         int index = m_keysHeld;
         m_keys[index].PlayRewardedAnim(() =>
         {
@@ -178,9 +178,18 @@ public sealed class KitShowcase : BaseBehaviour
                 StartCoroutine(OpenChest());
                 return;
             }
-            m_awarding = false;
+            SetAwarding(false);
             ShowPrizeText();
         });
+    }
+
+    // While a key is coming (and the chest opening) the button is shown disabled, so a press
+    // that would be ignored does not look like a press that failed.
+    private void SetAwarding(bool awarding)
+    {
+        m_awarding = awarding;
+        if (m_awardKey != null)
+            m_awardKey.Interactable = !awarding;
     }
 
     private static void Register(UpgradeManager upgrades, string name, UpgradeData? data, bool offline)
@@ -281,7 +290,7 @@ public sealed class KitShowcase : BaseBehaviour
         Orvane.SetInt(BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0);
         foreach (var key in m_keys)
             key.PlayLockedAnim();
-        m_awarding = false;
+        SetAwarding(false);
         ShowPrizeText();
     }
 

@@ -86,4 +86,21 @@ public sealed class KitShowcaseByPointerTests : IDisposable
         Assert.Equal(order.OrderByDescending(p => p.Points).Select(p => p.Points), order.Select(p => p.Points));
         Assert.Contains(order, p => p.PlayerName.Any(c => c > 0x2E80));
     }
+
+    /// <summary>The award button answers every press it takes: it is disabled while a key comes
+    /// in, then three keys open the chest and pay, and the box starts over.</summary>
+    [Fact]
+    public void The_prize_box_button_is_disabled_while_a_key_comes_in_and_three_keys_pay_the_chest()
+    {
+        var showcase = EngineObject.FindFirstObjectByType<KitShowcase>()!;
+        var button = showcase.m_awardKey!;
+        for (int key = 1; key <= 3; key++)
+        {
+            Click(400, 714);
+            Assert.False(button.Interactable, $"key {key}: the button still looks pressable while the key comes in");
+            _engine.Engine.StepUntil(() => button.Interactable, 60 * 5);
+        }
+        Assert.Equal(1000, Money);
+        Assert.Equal(0, global::Orvane.GetInt(OrvCore.SaveData.BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0));
+    }
 }
