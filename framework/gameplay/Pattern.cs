@@ -167,6 +167,6 @@ public sealed class Pattern : Behaviour
         if (m_warned)
             return;
         m_warned = true;
-        Debug.LogWarning(message, this);
+        Debug.LogWarning(message);
     }
 }

@@ -387,7 +387,7 @@ public sealed class PatternMovement : Behaviour, IContentValidated
         if (!m_warnedNoSpline)
         {
             m_warnedNoSpline = true;
-            Debug.LogWarning($"PatternMovement on '{Name}' is a SPLINE movement without m_spline; it moves nothing.", this);
+            Debug.LogWarning($"PatternMovement on '{Name}' is a SPLINE movement without m_spline; it moves nothing.");
         }
         return false;
     }
