@@ -79,7 +79,8 @@ public sealed class MotionShowcase : Behaviour
     [NonSerialized] private Color m_chipColour;
     [NonSerialized] private Action? m_restartCountDown;
     [NonSerialized] private Action? m_typeNext;
-    [NonSerialized] private string m_shownPool = "";
+    [NonSerialized] private int m_shownIdle = -1;
+    [NonSerialized] private int m_shownInUse = -1;
 
     protected override void Start()
     {
@@ -216,11 +217,13 @@ public sealed class MotionShowcase : Behaviour
     {
         if (m_poolLabel == null || m_pool is null)
             return;
-        var text = string.Create(CultureInfo.InvariantCulture, $"pool  {m_pool.Count} idle  ·  {m_flying.Count} in use");
-        if (text == m_shownPool)
+        // Called every frame: the label is written only when a count changed.
+        int idle = m_pool.Count, inUse = m_flying.Count;
+        if (idle == m_shownIdle && inUse == m_shownInUse)
             return;
-        m_shownPool = text;
-        m_poolLabel.Value = text;
+        m_shownIdle = idle;
+        m_shownInUse = inUse;
+        m_poolLabel.Value = string.Create(CultureInfo.InvariantCulture, $"pool  {idle} idle  ·  {inUse} in use");
     }
 
     private void ShowLaps()
