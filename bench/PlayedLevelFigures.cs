@@ -39,6 +39,8 @@ internal static class PlayedLevelFigures
             "off" => AntiAliasing.Off,
             _ => AntiAliasing.Auto,
         };
+        // Unpaced (no vsync, no frame cap, unlike the game's window): the figures are what the
+        // renderer can do, not the display's refresh rate.
         DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, antiAliasing) : null;
         if (window is not null)
             Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}");
