@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using Engine;
-using Engine.Rendering;
 using OrvGameplay;
 
 namespace Bench;
@@ -15,46 +14,31 @@ namespace Bench;
 /// </summary>
 internal static class SoakFigures
 {
-    private const float DrawingPlaneY = -1.4285715f;
-    private const float Dt = 1f / 60f;
-
     public static int Run(string[] args)
     {
         long total = Option(args, "--frames", 200_000);
         long every = Option(args, "--every", 20_000);
         var input = new ManualInput();
-        var host = new EngineHost(new EngineOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-soak", Guid.NewGuid().ToString("N")),
-            Headless = true,
-            Input = input,
-            ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = false,
-            Seed = 7,
-        });
-        host.Scenes.LoadNow("Startup");
+        var host = RealGame.Start("causeway-soak", input, seed: 7);
         var clock = Stopwatch.StartNew();
         long frame = 0;
         int levels = 0, won = 0;
         Console.WriteLine("frame      managed MB  objects  routines  handlers  log lines  levels");
+        // One frame, unless the run has had all its frames.
+        bool Next()
+        {
+            if (frame >= total)
+                return false;
+            Step(host, ref frame, every, levels);
+            return true;
+        }
         while (frame < total)
         {
             // One level: a stroke from the start island towards the goal, then play until it is
             // decided (or a minute passes), then the restart every end screen offers.
             long levelStart = frame;
-            for (int i = 0; i < 600 && frame < total && (Level.Instance == null || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
-                Step(host, ref frame, every, levels);
-            input.Held = true;
-            for (float z = -2.2f; z >= -12.8f && frame < total; z -= 0.15f)
-            {
-                if (Camera.Main is { } camera)
-                {
-                    var s = camera.WorldToScreenPoint(new Vector3(0f, DrawingPlaneY, z));
-                    input.Position = new Vector2(s.X, s.Y);
-                }
-                Step(host, ref frame, every, levels);
-            }
-            input.Held = false;
+            RealGame.UntilWalkersAreOut(Next);
+            RealGame.DrawStraightStroke(input, Next);
             int level = GameProgressManager.CurrentLevel;
             while (frame < total && frame - levelStart < 3600 && GameProgressManager.CurrentLevel == level && !GameManager.Instance!.IsGameOver())
                 Step(host, ref frame, every, levels);
@@ -75,7 +59,7 @@ internal static class SoakFigures
 
     private static void Step(EngineHost host, ref long frame, long every, int levels)
     {
-        host.Step(Dt);
+        host.Step(RealGame.Dt);
         frame++;
         if (frame % every != 0)
             return;

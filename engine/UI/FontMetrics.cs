@@ -69,9 +69,6 @@ public sealed class FontMetrics
         return (uint)i < (uint)_has.Length ? _has[i] : _beyond.ContainsKey(codepoint);
     }
 
-    /// <summary>How many code points the face has glyphs for.</summary>
-    public int CodepointCount => _beyond.Count + _has.Count(h => h);
-
     /// <summary>Width of <paramref name="text"/> at pixel height <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {

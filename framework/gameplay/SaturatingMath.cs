@@ -37,6 +37,4 @@ internal static class SaturatingMath
             return long.MinValue;
         return (long)value;
     }
-
-    public static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }
