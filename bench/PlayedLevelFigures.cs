@@ -29,6 +29,8 @@ internal static class PlayedLevelFigures
         bool windowed = args.Contains("--window");
         int restarts = Option(args, "--restarts", 20);
         int plays = Math.Max(1, Option(args, "--plays", windowed ? 3 : 9));
+        // Unpaced (no vsync, no frame cap, unlike the game's window): the figures are what the
+        // renderer can do, not the display's refresh rate.
         DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, RealGame.AntiAliasingOption(args)) : null;
         if (window is not null)
             Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}");
