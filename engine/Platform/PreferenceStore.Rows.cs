@@ -30,7 +30,7 @@ public sealed partial class PreferenceStore
             return;
         }
 
-        string kept = "entries_set_aside_" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string kept = "entries_set_aside_" + SetAsideStamp();
         for (int n = 1; TableExists(connection, kept); n++)
         {
             kept = $"entries_set_aside_{n}";
