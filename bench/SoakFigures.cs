@@ -7,11 +7,15 @@ using OrvGameplay;
 namespace Bench;
 
 /// <summary>
-/// Memory over a long headless run of the real game: the first level is played by a scripted
-/// stroke and restarted (its content loaded again), over and over, and at each checkpoint the managed heap (after a full collection),
-/// the live scene objects, the running routines, the subscribed static event handlers and the log
-/// history are printed, so anything that grows shows up.
-/// Run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
+/// Memory over a long run of the real game: a level is played by a scripted stroke, its result
+/// panel shown a while, and the level restarted (its content loaded again), over and over. At
+/// each checkpoint it prints the managed heap (after a full collection), the resident set and its
+/// peak (native memory included), the live scene objects, the running routines, the subscribed
+/// static event handlers and the log history; in the window also the graphics resources the back
+/// end holds and the audio voices. Anything that grows shows up.
+/// Run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--frames 200000] [--every 20000]
+/// (--window draws every frame in a real window at a fixed game step, with the sound device;
+/// --levels N plays the first N levels in turn instead of the first one only).
 /// </summary>
 internal static class SoakFigures
 {
@@ -22,21 +26,28 @@ internal static class SoakFigures
     {
         long total = Option(args, "--frames", 200_000);
         long every = Option(args, "--every", 20_000);
+        bool windowed = args.Contains("--window");
+        int levelSpan = (int)Math.Max(1, Option(args, "--levels", 1));
         var input = new ManualInput();
-        var host = new EngineHost(new EngineOptions
+        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway soak", vsync: false) : null;
+        window?.SetTargetFrameRate(0);
+        var options = new EngineOptions
         {
             DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-soak", Guid.NewGuid().ToString("N")),
-            Headless = true,
+            Headless = window is null,
             Input = input,
             ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = false,
+            AudioDevice = window is not null,
             Seed = 7,
-        });
+        };
+        if (window is not null)
+            options.Renderer = window.CreateRenderer;
+        var host = new EngineHost(options);
         host.Scenes.LoadNow("Startup");
         var clock = Stopwatch.StartNew();
         long frame = 0;
         int levels = 0, won = 0;
-        Console.WriteLine("frame      managed MB  objects  routines  handlers  log lines  levels");
+        Console.WriteLine("frame      managed MB  rss MB  peak MB  objects  routines  handlers  log lines  levels");
         while (frame < total)
         {
             // One level: a stroke from the start island towards the goal, then play until it is
@@ -60,9 +71,14 @@ internal static class SoakFigures
                 Step(host, ref frame, every, levels);
             if (GameProgressManager.CurrentLevel != level)
                 won++;
+            // The result panel stays up a few seconds, as for a player reading it: its intro,
+            // texts and confetti are drawn too.
+            for (int i = 0; i < 180 && frame < total; i++)
+                Step(host, ref frame, every, levels);
             // Back to the first level, which the straight stroke wins: every cycle then plays a
-            // won level and loads its content again.
-            GameProgressManager.Instance!.OverrideLevel(0);
+            // won level and loads its content again. With --levels the cycles take the first N
+            // levels in turn, so every one's content comes and goes.
+            GameProgressManager.Instance!.OverrideLevel((levels + 1) % levelSpan);
             GameplayEvents.SendRestartGameEvent();
             for (int i = 0; i < 120 && frame < total; i++)
                 Step(host, ref frame, every, levels);
@@ -70,6 +86,7 @@ internal static class SoakFigures
         }
         Console.WriteLine($"{total} frames, {levels} levels ({won} won) in {clock.Elapsed.TotalSeconds:0} s; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024} MB");
         host.Dispose();
+        window?.Dispose();
         return 0;
     }
 
@@ -80,7 +97,24 @@ internal static class SoakFigures
         if (frame % every != 0)
             return;
         long managed = GC.GetTotalMemory(forceFullCollection: true);
-        Console.WriteLine($"{frame,-10} {managed / 1024.0 / 1024.0,10:0.00}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
+        var (rss, peak) = Resident();
+        Console.WriteLine($"{frame,-10} {managed / 1024.0 / 1024.0,10:0.00}  {rss / 1024.0,6:0.0}  {peak / 1024.0,7:0.0}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
+        if (host.Renderer is Engine.Rendering.Raylib.RaylibRenderer renderer)
+            Console.WriteLine($"           {renderer.Resources}; audio {(host.Subsystems.Audio.IsSilent ? "silent" : "on")}, {host.Subsystems.Audio.Mixer.VoiceCount} voices");
+    }
+
+    // Resident set now and at its peak, in kB, as the kernel counts them (native memory included).
+    private static (long Rss, long Peak) Resident()
+    {
+        long rss = 0, peak = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                rss = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                peak = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+        }
+        return (rss, peak);
     }
 
     private static long Option(string[] args, string name, long fallback) =>

@@ -9,6 +9,7 @@ namespace Engine.Rendering.Raylib;
 internal sealed unsafe class RaylibRenderer : IRenderBackend
 {
     private readonly Log _log;
+    private readonly RenderResourceCounts _counts = new();
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
@@ -52,11 +53,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             _ => "off",
         }}");
         _log = log;
-        _meshes = new RaylibMeshCache(log);
-        _textures = new RaylibTextures(content, log);
-        _ui = new RaylibUIDrawer(_textures, log);
-        _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass() : null;
+        _meshes = new RaylibMeshCache(log, _counts);
+        _textures = new RaylibTextures(content, log, _counts);
+        _ui = new RaylibUIDrawer(_textures, log, _counts);
+        _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass(_counts) : null;
         _shadowShader = LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        _counts.Shaders++;
         _shadowShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _shadowMaterial = LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
@@ -65,6 +67,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     }
 
     public IReadOnlyList<string>? Overlay { get; set; }
+
+    /// <summary>What this back end holds of the graphics library's resources, for long-run figures.</summary>
+    internal RenderResourceCounts Resources => _counts;
 
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
@@ -179,7 +184,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         ref var program = ref _programs[ProgramIndex(instanced, surface)];
         if (program is null)
         {
-            program = new LitProgram(instanced, surface);
+            program = new LitProgram(instanced, surface, _counts);
             program.SetScene(_lighting);
         }
         return program;
@@ -217,6 +222,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         for (int i = 0; i < transforms.Count; i++)
             _instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
         DrawMeshInstanced(gpu, material, _instanceBuffer, transforms.Count);
+        _counts.InstancedDraws++;
     }
 
     /// <summary>Every blob shadow in one instanced draw; each copy's opacity rides in its y scale.</summary>
@@ -240,6 +246,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             return;
         RL.Rlgl.DisableBackfaceCulling();
         DrawMeshInstanced(_shadowSquare, _shadowMaterial, _instanceBuffer, n);
+        _counts.InstancedDraws++;
         RL.Rlgl.EnableBackfaceCulling();
     }
 
@@ -372,5 +379,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _edgeFilter?.Dispose();
         UnloadMesh(_shadowSquare);
         UnloadShader(_shadowShader);
+        _counts.Shaders--;
     }
 }
