@@ -29,7 +29,7 @@ internal sealed record CommandLine
         "  --antialias MODE   edge smoothing: auto (multisampling on a graphics card, the edge filter",
         "                     on a software renderer), msaa, filter or off (default auto)",
         "  --help, -h         this text",
-        "") ;
+        "");
 
     public string? DataDir { get; init; }
     public bool Headless { get; init; }

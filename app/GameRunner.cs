@@ -180,6 +180,7 @@ internal sealed class GameRunner
         float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
         var wall = Stopwatch.StartNew();
         var sinceFrame = Stopwatch.StartNew();
+        var pacer = window is null ? null : new FramePacer(window.RefreshRate);
         void Away(bool away, string why)
         {
             host.NotifyPause(away);
@@ -216,10 +217,13 @@ internal sealed class GameRunner
                 // Away, frames only redraw; a few a second keep the window alive without the CPU.
                 if (!fg)
                     Thread.Sleep(PausedFrameMilliseconds);
-                if (host.TargetFrameRate != appliedFrameRate)
+                if (pacer!.Observe(window.FrameTime, host.TargetFrameRate))
+                    host.Log.Info($"Frames come faster than the display's {pacer.RefreshRate} Hz (vsync not in effect): the window is paced to {pacer.RefreshRate} frames per second");
+                int frameRate = pacer.FrameRate(host.TargetFrameRate);
+                if (frameRate != appliedFrameRate)
                 {
-                    appliedFrameRate = host.TargetFrameRate;
-                    window.SetTargetFrameRate(Math.Max(0, appliedFrameRate));
+                    appliedFrameRate = frameRate;
+                    window.SetTargetFrameRate(frameRate);
                 }
                 if (window.KeyPressed(DesktopKey.F4))
                 {

@@ -17,30 +17,18 @@ internal static class LookShots
         int level = int.Parse(Arg("--level") ?? "1") - 1;
         int frames = int.Parse(Arg("--frames") ?? "120");
         string output = Path.GetFullPath(Arg("--out") ?? "shot.png");
-        var antiAliasing = Arg("--antialias") switch
+        using var window = DesktopWindow.Open(540, 960, "Causeway look", vsync: false, RealGame.AntiAliasingOption(args));
+        var host = RealGame.Start("causeway-look", new ManualInput(), window);
+        RealGame.UntilWalkersAreOut(() =>
         {
-            "msaa" => AntiAliasing.Multisample,
-            "filter" => AntiAliasing.EdgeFilter,
-            "off" => AntiAliasing.Off,
-            _ => AntiAliasing.Auto,
-        };
-        using var window = DesktopWindow.Open(540, 960, "Causeway look", vsync: false, antiAliasing);
-        var host = new EngineHost(new EngineOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-look", Guid.NewGuid().ToString("N")),
-            Input = new ManualInput(),
-            ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = false,
-            Renderer = window.CreateRenderer,
+            host.Step(RealGame.Dt);
+            return true;
         });
-        host.Scenes.LoadNow("Startup");
-        for (int i = 0; i < 600 && (Level.Instance == null || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
-            host.Step(1f / 60f);
         GameProgressManager.Instance!.OverrideLevel(level);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
         for (int i = 0; i < 600 && (Level.Instance == null || Level.Instance.Name != $"Level {level + 1:00}" || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
-            host.Step(1f / 60f);
+            host.Step(RealGame.Dt);
         var start = Level.Instance!.StartIsland().Transform;
         for (int i = 0; i < 25; i++)
             HumanoidManager.Instance!.SpawnAHumanoidOnAnIsland(start);
@@ -48,7 +36,7 @@ internal static class LookShots
         {
             if (i == frames - 1)
                 host.Renderer.RequestScreenshot(output);
-            host.Step(1f / 60f);
+            host.Step(RealGame.Dt);
         }
         Console.WriteLine($"{Level.Instance!.Name}: {output}");
         host.Dispose();

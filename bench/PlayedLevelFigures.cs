@@ -15,9 +15,6 @@ namespace Bench;
 /// </summary>
 internal static class PlayedLevelFigures
 {
-    private const float DrawingPlaneY = -1.4285715f;
-    private const float Dt = 1f / 60f;
-
     // Frame times count from one second of game time after the stroke starts, so loading and the
     // first uploads stay out of the percentiles.
     private const int SettleFrames = 60;
@@ -32,14 +29,9 @@ internal static class PlayedLevelFigures
         bool windowed = args.Contains("--window");
         int restarts = Option(args, "--restarts", 20);
         int plays = Math.Max(1, Option(args, "--plays", windowed ? 3 : 9));
-        var antiAliasing = args.SkipWhile(a => a != "--antialias").Skip(1).FirstOrDefault() switch
-        {
-            "msaa" => AntiAliasing.Multisample,
-            "filter" => AntiAliasing.EdgeFilter,
-            "off" => AntiAliasing.Off,
-            _ => AntiAliasing.Auto,
-        };
-        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, antiAliasing) : null;
+        // Unpaced (no vsync, no frame cap, unlike the game's window): the figures are what the
+        // renderer can do, not the display's refresh rate.
+        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, RealGame.AntiAliasingOption(args)) : null;
         if (window is not null)
             Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}");
         window?.SetTargetFrameRate(0);
@@ -88,31 +80,23 @@ internal static class PlayedLevelFigures
     private static Play PlayOnce(DesktopWindow? window, out EngineHost host)
     {
         var input = new ManualInput();
-        var options = new EngineOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-figures", Guid.NewGuid().ToString("N")),
-            Headless = window is null,
-            Input = input,
-            ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = false,
-        };
-        if (window is not null)
-            options.Renderer = window.CreateRenderer;
-        host = new EngineHost(options);
+        host = RealGame.Start("causeway-figures", input, window);
         var h = host;
-        h.Scenes.LoadNow("Startup");
         var frameMs = new List<double>(1024);
         var clock = new Stopwatch();
         long frames = 0;
         void Step()
         {
             long start = Stopwatch.GetTimestamp();
-            h.Step(Dt);
+            h.Step(RealGame.Dt);
             if (clock.IsRunning && frames >= SettleFrames)
                 frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        for (int i = 0; i < 600 && (Level.Instance == null || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
+        RealGame.UntilWalkersAreOut(() =>
+        {
             Step();
+            return true;
+        });
 
         // The first level with 100 walkers on the start island, all in the camera team.
         var start = Level.Instance!.StartIsland().Transform;
@@ -120,19 +104,12 @@ internal static class PlayedLevelFigures
             HumanoidManager.Instance!.SpawnAHumanoidOnAnIsland(start).IsInCameraTeam = true;
 
         clock.Start();
-        void Aim(float x, float z)
+        RealGame.DrawStraightStroke(input, () =>
         {
-            var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, DrawingPlaneY, z));
-            input.Position = new Vector2(s.X, s.Y);
-        }
-        input.Held = true;
-        for (float z = -2.2f; z >= -12.8f; z -= 0.15f)
-        {
-            Aim(0, z);
             Step();
             frames++;
-        }
-        input.Held = false;
+            return true;
+        });
         var crowdStages = new double[Enum.GetValues<EngineStage>().Length];
         int crowdFrames = 0;
         while (GameProgressManager.CurrentLevel == 0 && !GameManager.Instance!.IsGameOver() && frames < 60 * 120)
@@ -172,7 +149,7 @@ internal static class PlayedLevelFigures
         {
             GameplayEvents.SendRestartGameEvent();
             for (int i = 0; i < 240; i++)
-                host.Step(Dt);
+                host.Step(RealGame.Dt);
         }
         return GC.GetTotalMemory(forceFullCollection: true);
     }

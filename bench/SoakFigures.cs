@@ -14,58 +14,39 @@ namespace Bench;
 /// static event handlers and the log history; in the window also the graphics resources the back
 /// end holds and the audio voices. Anything that grows shows up.
 /// Run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--frames 200000] [--every 20000]
-/// (--window draws every frame in a real window at a fixed game step, with the sound device;
+/// (--window draws every frame in a real window at the fixed game step, with the sound device;
 /// --levels N plays the first N levels in turn instead of the first one only).
 /// </summary>
 internal static class SoakFigures
 {
-    private const float DrawingPlaneY = -1.4285715f;
-    private const float Dt = 1f / 60f;
-
     public static int Run(string[] args)
     {
         long total = Option(args, "--frames", 200_000);
         long every = Option(args, "--every", 20_000);
-        bool windowed = args.Contains("--window");
         int levelSpan = (int)Math.Max(1, Option(args, "--levels", 1));
         var input = new ManualInput();
-        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway soak", vsync: false) : null;
+        DesktopWindow? window = args.Contains("--window") ? DesktopWindow.Open(540, 960, "Causeway soak", vsync: false) : null;
         window?.SetTargetFrameRate(0);
-        var options = new EngineOptions
-        {
-            DataDirectory = Path.Combine(Path.GetTempPath(), "causeway-soak", Guid.NewGuid().ToString("N")),
-            Headless = window is null,
-            Input = input,
-            ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = window is not null,
-            Seed = 7,
-        };
-        if (window is not null)
-            options.Renderer = window.CreateRenderer;
-        var host = new EngineHost(options);
-        host.Scenes.LoadNow("Startup");
+        var host = RealGame.Start("causeway-soak", input, window, seed: 7, sound: window is not null);
         var clock = Stopwatch.StartNew();
         long frame = 0;
         int levels = 0, won = 0;
         Console.WriteLine("frame      managed MB  rss MB  peak MB  objects  routines  handlers  log lines  levels");
+        // One frame, unless the run has had all its frames.
+        bool Next()
+        {
+            if (frame >= total)
+                return false;
+            Step(host, ref frame, every, levels);
+            return true;
+        }
         while (frame < total)
         {
             // One level: a stroke from the start island towards the goal, then play until it is
             // decided (or a minute passes), then the restart every end screen offers.
             long levelStart = frame;
-            for (int i = 0; i < 600 && frame < total && (Level.Instance == null || HumanoidManager.Instance!.NumHumansSpawned() == 0); i++)
-                Step(host, ref frame, every, levels);
-            input.Held = true;
-            for (float z = -2.2f; z >= -12.8f && frame < total; z -= 0.15f)
-            {
-                if (Camera.Main is { } camera)
-                {
-                    var s = camera.WorldToScreenPoint(new Vector3(0f, DrawingPlaneY, z));
-                    input.Position = new Vector2(s.X, s.Y);
-                }
-                Step(host, ref frame, every, levels);
-            }
-            input.Held = false;
+            RealGame.UntilWalkersAreOut(Next);
+            RealGame.DrawStraightStroke(input, Next);
             int level = GameProgressManager.CurrentLevel;
             while (frame < total && frame - levelStart < 3600 && GameProgressManager.CurrentLevel == level && !GameManager.Instance!.IsGameOver())
                 Step(host, ref frame, every, levels);
@@ -73,8 +54,9 @@ internal static class SoakFigures
                 won++;
             // The result panel stays up a few seconds, as for a player reading it: its intro,
             // texts and confetti are drawn too.
-            for (int i = 0; i < 180 && frame < total; i++)
-                Step(host, ref frame, every, levels);
+            for (int i = 0; i < 180 && Next(); i++)
+            {
+            }
             // Back to the first level, which the straight stroke wins: every cycle then plays a
             // won level and loads its content again. With --levels the cycles take the first N
             // levels in turn, so every one's content comes and goes.
@@ -92,7 +74,7 @@ internal static class SoakFigures
 
     private static void Step(EngineHost host, ref long frame, long every, int levels)
     {
-        host.Step(Dt);
+        host.Step(RealGame.Dt);
         frame++;
         if (frame % every != 0)
             return;

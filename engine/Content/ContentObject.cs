@@ -28,8 +28,6 @@ public sealed class ContentObject
         }
     }
 
-    public ContentNode Node => _node;
-
     public string File => _node.File;
 
     /// <summary>Where the object sits; "" for the top level of the file.</summary>

@@ -4,12 +4,12 @@ namespace Engine.Navigation;
 
 public sealed partial class NavMesh
 {
-    // A* over portals: state i is "entered the polygon links[i].To through link i", so one
-    // polygon entered through different edges keeps each way in; the last state stands for the
-    // goal. Values are valid when a state's stamp equals the current search's.
     /// <summary>A point this close to a portal, in world units, stands in it.</summary>
     private const float OnPortalEps = 1e-4f;
 
+    // A* over portals: state i is "entered the polygon links[i].To through link i", so one
+    // polygon entered through different edges keeps each way in; the last state stands for the
+    // goal. Values are valid when a state's stamp equals the current search's.
     private int _searchStamp;
     private int[] _seen = [];
     private int[] _closed = [];

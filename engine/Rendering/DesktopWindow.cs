@@ -62,7 +62,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Seconds the last frame took, as measured by the window.</summary>
     public float FrameTime => _window.FrameTime;
 
+    /// <summary>Caps the frame rate with a timer (0: no cap, the swap's vsync alone paces).</summary>
     public void SetTargetFrameRate(int fps) => _window.SetTargetFrameRate(fps);
+
+    /// <summary>The refresh rate of the monitor the window is on, in Hz, or 0 when it reports none.</summary>
+    public int RefreshRate => _window.RefreshRate;
 
     public bool KeyPressed(DesktopKey key) => _window.KeyPressed(key);
 

@@ -4,9 +4,6 @@ namespace Engine;
 /// from <see cref="Behaviour.OnDrawGizmos"/>; world space. Nothing is kept while the view is off.</summary>
 public static class Gizmos
 {
-    /// <summary>Whether the debug view is on.</summary>
-    public static bool IsEnabled => EngineHost.Current?.DebugDraw.Enabled ?? false;
-
     public static void DrawLine(Vector3 from, Vector3 to, Color color) => EngineHost.Current?.DebugDraw.Line(from, to, color);
 
     public static void DrawWireSphere(Vector3 center, float radius, Color color) =>

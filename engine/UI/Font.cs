@@ -35,9 +35,9 @@ public sealed class Font : Asset
     /// <summary>The fonts tried, in order, for a character this font has no glyph for.</summary>
     public IReadOnlyList<Font> Fallbacks { get; private set; } = [];
 
-    internal static Font Load(string file) => Load(file, null, null);
-
-    internal static Font Load(string file, string? path, ContentLibrary? content)
+    /// <summary>Reads the font file, its bold face beside it and its fallback chain; every fault
+    /// is a <see cref="ContentException"/> naming the file.</summary>
+    internal static Font Load(string file, string path, ContentLibrary content)
     {
         var bold = Path.Combine(Path.GetDirectoryName(file)!, Path.GetFileNameWithoutExtension(file) + "-Bold" + Path.GetExtension(file));
         var font = new Font
@@ -46,28 +46,10 @@ public sealed class Font : Asset
             FilePath = file,
             BoldFilePath = File.Exists(bold) ? bold : "",
         };
-        try
-        {
-            font.Regular = FontMetrics.Read(file);
-            font.Bold = font.BoldFilePath.Length > 0 ? FontMetrics.Read(bold) : font.Regular;
-        }
-        catch (InvalidDataException ex)
-        {
-            throw new ContentException(file, "", ex.Message, ex);
-        }
-        if (content is not null && path is not null)
-            font.LoadFallbacks(file, path, content);
+        font.Regular = FontMetrics.Read(file);
+        font.Bold = font.BoldFilePath.Length > 0 ? FontMetrics.Read(bold) : font.Regular;
+        font.LoadFallbacks(file, path, content);
         return font;
-    }
-
-    /// <summary>Sets the fallback chain in code (tests, tools); content sets it with a settings file.</summary>
-    public void SetFallbacks(IEnumerable<Font> fallbacks)
-    {
-        var list = fallbacks.ToList();
-        if (list.Any(f => f is null || ReferenceEquals(f, this)))
-            throw new ArgumentException("A font's fallbacks must be other fonts.", nameof(fallbacks));
-        Fallbacks = list;
-        _chain = [];
     }
 
     internal FontMetrics Face(bool bold) => bold ? Bold : Regular;

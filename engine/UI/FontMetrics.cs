@@ -69,9 +69,6 @@ public sealed class FontMetrics
         return (uint)i < (uint)_has.Length ? _has[i] : _beyond.ContainsKey(codepoint);
     }
 
-    /// <summary>How many code points the face has glyphs for.</summary>
-    public int CodepointCount => _beyond.Count + _has.Count(h => h);
-
     /// <summary>Width of <paramref name="text"/> at pixel height <paramref name="size"/>.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
@@ -144,18 +141,21 @@ public sealed class FontMetrics
         var lookup = CmapLookup.Find(span, cmap, file);
         float scale = AtlasSize / height;
         float AdvanceOf(int glyph) => MathF.Floor(U16(data, hmtx + 4 * Math.Min(glyph, hMetrics - 1)) * scale) / AtlasSize;
-        for (int c = FirstCodepoint; c < EndCodepoint; c++)
-        {
-            int glyph = lookup.Glyph(span, c);
-            if (glyph >= numGlyphs)
-                glyph = 0;
-            metrics._advance[c - FirstCodepoint] = AdvanceOf(glyph);
-            metrics._has[c - FirstCodepoint] = glyph != 0;
-        }
+        // A Latin-1 character the face does not map measures as its missing-glyph box.
+        Array.Fill(metrics._advance, AdvanceOf(0));
         foreach (var (c, glyph) in lookup.Mapped(span))
         {
-            if (c >= EndCodepoint && glyph != 0 && glyph < numGlyphs)
+            if (glyph == 0 || glyph >= numGlyphs || c < FirstCodepoint)
+                continue;
+            if (c < EndCodepoint)
+            {
+                metrics._advance[c - FirstCodepoint] = AdvanceOf(glyph);
+                metrics._has[c - FirstCodepoint] = true;
+            }
+            else
+            {
                 metrics._beyond[c] = AdvanceOf(glyph);
+            }
         }
         return metrics;
     }
@@ -201,8 +201,6 @@ public sealed class FontMetrics
             return new CmapLookup(best, U16(s, best));
         }
 
-        public int Glyph(ReadOnlySpan<byte> s, int c) => _format == 12 ? Format12(s, c) : Format4(s, c);
-
         /// <summary>Every code point the subtable maps, with its glyph.</summary>
         public List<(int Codepoint, int Glyph)> Mapped(ReadOnlySpan<byte> s)
         {
@@ -239,45 +237,6 @@ public sealed class FontMetrics
                 }
             }
             return result;
-        }
-
-        private int Format4(ReadOnlySpan<byte> s, int c)
-        {
-            int segCount = U16(s, _offset + 6) / 2;
-            int ends = _offset + 14;
-            int starts = ends + 2 * segCount + 2;
-            int deltas = starts + 2 * segCount;
-            int ranges = deltas + 2 * segCount;
-            for (int seg = 0; seg < segCount; seg++)
-            {
-                if (U16(s, ends + 2 * seg) < c)
-                    continue;
-                int start = U16(s, starts + 2 * seg);
-                if (start > c)
-                    return 0;
-                int delta = U16(s, deltas + 2 * seg);
-                int rangeAt = ranges + 2 * seg;
-                int range = U16(s, rangeAt);
-                if (range == 0)
-                    return (c + delta) & 0xFFFF;
-                int glyph = U16(s, rangeAt + range + 2 * (c - start));
-                return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
-            }
-            return 0;
-        }
-
-        private int Format12(ReadOnlySpan<byte> s, int c)
-        {
-            uint groups = BinaryPrimitives.ReadUInt32BigEndian(s[(_offset + 12)..]);
-            for (uint g = 0; g < groups; g++)
-            {
-                int at = _offset + 16 + (int)(12 * g);
-                uint first = BinaryPrimitives.ReadUInt32BigEndian(s[at..]);
-                uint last = BinaryPrimitives.ReadUInt32BigEndian(s[(at + 4)..]);
-                if (c >= first && c <= last)
-                    return (int)(BinaryPrimitives.ReadUInt32BigEndian(s[(at + 8)..]) + (c - first));
-            }
-            return 0;
         }
     }
 }

@@ -12,11 +12,7 @@ public sealed partial class Umbrella
         public bool TryGetStoredValue(string bucketKey, string? subKey, out object? value)
         {
             value = null;
-            var bucket = m_saveDataManager?.GetBucketForKey(bucketKey);
-            if (bucket == null)
-                return false;
-            value = bucket.GetValue(bucketKey, subKey, null, out bool hasKey);
-            return hasKey;
+            return m_saveDataManager?.TryGetStoredValue(bucketKey, subKey, out value) ?? false;
         }
     }
 }

@@ -30,9 +30,9 @@ public sealed class Pattern : Behaviour
 
     public bool m_playOnStart = true;
 
-    [NonSerialized] private Action<float>? _onMovementEnded;
+    [NonSerialized] private Action<float>? m_onMovementEnded;
 
-    [NonSerialized] private bool _warned;
+    [NonSerialized] private bool m_warned;
 
     /// <summary>The movement playing, or null before the first.</summary>
     public PatternMovement? Current => m_current >= 0 && m_current < m_movements.Length ? m_movements[m_current] : null;
@@ -101,7 +101,7 @@ public sealed class Pattern : Behaviour
                 Advance();
                 continue;
             }
-            var end = _onMovementEnded ??= OnMovementEnded;
+            var end = m_onMovementEnded ??= OnMovementEnded;
             if (m_backWards)
                 movement.PlayBackwards(end, m_timeOffset, m_speedMultiplier);
             else
@@ -164,9 +164,9 @@ public sealed class Pattern : Behaviour
 
     private void WarnOnce(string message)
     {
-        if (_warned)
+        if (m_warned)
             return;
-        _warned = true;
-        Debug.LogWarning(message, this);
+        m_warned = true;
+        Debug.LogWarning(message);
     }
 }

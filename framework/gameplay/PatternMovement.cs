@@ -92,9 +92,9 @@ public sealed class PatternMovement : Behaviour, IContentValidated
     public Transform? m_MovementTransform;
 
     // The frame whose time this run has already had (its own update, or a start after the updates began).
-    [NonSerialized] private long _steppedFrame = -1;
+    [NonSerialized] private long m_steppedFrame = -1;
 
-    [NonSerialized] private bool _warnedNoSpline;
+    [NonSerialized] private bool m_warnedNoSpline;
 
     public int Loops => m_loops;
 
@@ -233,9 +233,9 @@ public sealed class PatternMovement : Behaviour, IContentValidated
 
     protected override void Update()
     {
-        if (!m_active || _steppedFrame == Time.FrameCount)
+        if (!m_active || m_steppedFrame == Time.FrameCount)
             return;
-        _steppedFrame = Time.FrameCount;
+        m_steppedFrame = Time.FrameCount;
         Step(Time.DeltaTime);
     }
 
@@ -278,13 +278,13 @@ public sealed class PatternMovement : Behaviour, IContentValidated
             // gone: show the start pose now and advance from the next frame. A run that starts at
             // or past its end ends in the next update, as any other: ending it here would let an
             // end action that restarts it recurse without limit on a pass of no length.
-            _steppedFrame = Time.FrameCount;
+            m_steppedFrame = Time.FrameCount;
             if (m_timer < m_duration + m_initialTime)
                 ApplyPose();
         }
         else
         {
-            _steppedFrame = -1;
+            m_steppedFrame = -1;
         }
     }
 
@@ -384,10 +384,10 @@ public sealed class PatternMovement : Behaviour, IContentValidated
     {
         if (m_spline != null)
             return true;
-        if (!_warnedNoSpline)
+        if (!m_warnedNoSpline)
         {
-            _warnedNoSpline = true;
-            Debug.LogWarning($"PatternMovement on '{Name}' is a SPLINE movement without m_spline; it moves nothing.", this);
+            m_warnedNoSpline = true;
+            Debug.LogWarning($"PatternMovement on '{Name}' is a SPLINE movement without m_spline; it moves nothing.");
         }
         return false;
     }

@@ -12,7 +12,7 @@ namespace OrvGameplay;
 public sealed class Pool
 {
     private readonly Queue<Component> m_elements;
-    private readonly HashSet<Component> _queued;
+    private readonly HashSet<Component> m_queued;
     private readonly Component m_prefab;
     private readonly bool m_dynamicSize;
     private readonly Transform? m_defaultParent;
@@ -30,7 +30,7 @@ public sealed class Pool
         m_defaultParent = defaultParent;
         int size = Math.Max(0, initialSize);
         m_elements = new Queue<Component>(size);
-        _queued = new HashSet<Component>(size, ReferenceEqualityComparer.Instance);
+        m_queued = new HashSet<Component>(size, ReferenceEqualityComparer.Instance);
         for (int i = 0; i < size; i++)
         {
             var copy = MakeCopy();
@@ -57,12 +57,12 @@ public sealed class Pool
             var next = m_elements.Peek();
             if (next == null)
             {
-                _queued.Remove(m_elements.Dequeue());
+                m_queued.Remove(m_elements.Dequeue());
                 continue;
             }
             if (next is not T typed)
                 throw new InvalidCastException($"The pool holds copies of {next.GetType().Name}; it cannot give a {typeof(T).Name}.");
-            _queued.Remove(m_elements.Dequeue());
+            m_queued.Remove(m_elements.Dequeue());
             element = typed;
             break;
         }
@@ -87,7 +87,7 @@ public sealed class Pool
     {
         if (component == null)
             throw new ArgumentNullException(nameof(component), "Only a live pooled component can be returned to a pool.");
-        if (_queued.Contains(component))
+        if (m_queued.Contains(component))
             throw new InvalidOperationException($"'{component.Name}' is already in the pool; a copy is returned once per time it was given out.");
         component.Transform.SetParent(m_defaultParent, true);
         Enqueue(component);
@@ -103,7 +103,7 @@ public sealed class Pool
             if (element != null)
                 EngineObject.Destroy(element.GameObject);
         }
-        _queued.Clear();
+        m_queued.Clear();
     }
 
     private Component MakeCopy()
@@ -116,6 +116,6 @@ public sealed class Pool
     private void Enqueue(Component component)
     {
         m_elements.Enqueue(component);
-        _queued.Add(component);
+        m_queued.Add(component);
     }
 }

@@ -1,8 +1,10 @@
 namespace OrvGameplay;
 
-/// <summary>Money arithmetic that stops at the ends of the range instead of wrapping around.</summary>
+/// <summary>Money and score arithmetic that stops at the ends of the range instead of wrapping around.</summary>
 internal static class SaturatingMath
 {
+    public static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static long Add(long a, long b)
     {
         long sum = unchecked(a + b);
@@ -37,6 +39,4 @@ internal static class SaturatingMath
             return long.MinValue;
         return (long)value;
     }
-
-    public static int ToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

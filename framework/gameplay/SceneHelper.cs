@@ -20,12 +20,9 @@ public static class SceneHelper
         return true;
     }
 
-    /// <summary>Whether a scene of that name can be loaded.</summary>
-    public static bool IsSceneValid(string? sceneName) =>
-        !string.IsNullOrEmpty(sceneName)
-        && sceneName.IndexOfAny(['/', '\\']) < 0
-        && sceneName != ".." && sceneName != "."
-        && SceneManager.IsSceneInBuild(sceneName);
+    /// <summary>Whether a scene of that name can be loaded (the scene system refuses anything
+    /// that is not a plain scene name).</summary>
+    public static bool IsSceneValid(string? sceneName) => sceneName is not null && SceneManager.IsSceneInBuild(sceneName);
 
     /// <summary>False when no loaded scene has that name; otherwise starts unloading it in the
     /// background and returns true.</summary>

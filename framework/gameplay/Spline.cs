@@ -62,10 +62,10 @@ public sealed class Spline : Behaviour, IContentValidated
     [NonSerialized] private float[]? m_segmentDistribution;
 
     // Running sums of the shares, so a distributed lookup is a binary search.
-    [NonSerialized] private float[]? _cumulative;
+    [NonSerialized] private float[]? m_cumulative;
 
     // Set by the editing operations; the shares are worked out again before the next distributed lookup.
-    [NonSerialized] private bool _distributionStale = true;
+    [NonSerialized] private bool m_distributionStale = true;
 
     public int ControlPointCount => m_points?.Count ?? 0;
 
@@ -98,7 +98,7 @@ public sealed class Spline : Behaviour, IContentValidated
         set
         {
             m_points = value;
-            _distributionStale = true;
+            m_distributionStale = true;
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class Spline : Behaviour, IContentValidated
         }
         points[index] = point;
         EnforceMode(index);
-        _distributionStale = true;
+        m_distributionStale = true;
     }
 
     public void SetControlPointMode(int index, BezierControlPointMode mode)
@@ -184,7 +184,7 @@ public sealed class Spline : Behaviour, IContentValidated
                 modes[0] = mode;
         }
         EnforceMode(index);
-        _distributionStale = true;
+        m_distributionStale = true;
     }
 
     /// <summary>Position on the chain at <paramref name="t"/> (0..1, clamped), redistributed by
@@ -319,8 +319,8 @@ public sealed class Spline : Behaviour, IContentValidated
             sum += shares[i];
             sums[i] = sum;
         }
-        _cumulative = sums;
-        _distributionStale = false;
+        m_cumulative = sums;
+        m_distributionStale = false;
     }
 
     /// <summary>Splits the curve that ends at anchor <paramref name="anchorNumber"/> in two, with a
@@ -432,9 +432,9 @@ public sealed class Spline : Behaviour, IContentValidated
     private float Redistribute(float t)
     {
         int n = CurveCount;
-        if (_distributionStale || _cumulative is null || _cumulative.Length != n)
+        if (m_distributionStale || m_cumulative is null || m_cumulative.Length != n)
             CalculateDistribution();
-        var sums = _cumulative!;
+        var sums = m_cumulative!;
         var shares = m_segmentDistribution!;
         // The first curve whose running sum reaches t; a t past the last sum takes the last curve.
         int lo = 0, hi = n - 1;

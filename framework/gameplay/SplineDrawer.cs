@@ -31,7 +31,7 @@ public sealed class SplineDrawer : Behaviour, IContentValidated
 
     [NonSerialized] private LineRenderer? m_lr;
 
-    [NonSerialized] private Vector3[] _points = [];
+    [NonSerialized] private Vector3[] m_points = [];
 
     /// <summary>The line in use; null before the first frame, without a spline, or when the
     /// template carries no line renderer.</summary>
@@ -76,15 +76,15 @@ public sealed class SplineDrawer : Behaviour, IContentValidated
     {
         float step = 1f / m_accuracy;
         int count = m_accuracy >= 0f ? (int)MathF.Floor(m_accuracy) + 1 : 0;
-        if (_points.Length != count)
-            _points = new Vector3[count];
+        if (m_points.Length != count)
+            m_points = new Vector3[count];
         float t = 0f;
         for (int k = 0; k < count; k++)
         {
-            _points[k] = m_spline!.GetPoint(t);
+            m_points[k] = m_spline!.GetPoint(t);
             t += step;
         }
-        m_lr!.SetPositions(_points);
+        m_lr!.SetPositions(m_points);
     }
 
     public string? Validate()

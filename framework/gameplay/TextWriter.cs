@@ -26,7 +26,7 @@ public sealed class TextWriter : Behaviour
     /// <summary>Whether the next letter plays the talk sound (it alternates from there).</summary>
     public bool m_sound;
 
-    [NonSerialized] private readonly StringBuilder _shown = new();
+    [NonSerialized] private readonly StringBuilder m_shown = new();
 
     /// <summary>Whether a message is being typed.</summary>
     public bool IsTyping { get; private set; }
@@ -44,7 +44,7 @@ public sealed class TextWriter : Behaviour
         StopAllCoroutines();
         IsTyping = false;
         var element = RequireText();
-        _shown.Clear();
+        m_shown.Clear();
         element.Value = "";
         m_message = text ?? "";
         StartCoroutine(Type(callback));
@@ -60,7 +60,7 @@ public sealed class TextWriter : Behaviour
 
     public void ClearMessage()
     {
-        _shown.Clear();
+        m_shown.Clear();
         RequireText().Value = "";
     }
 
@@ -73,17 +73,17 @@ public sealed class TextWriter : Behaviour
         int i = 0;
         while (i < message.Length)
         {
-            _shown.Append(message[i]);
+            m_shown.Append(message[i]);
             if (message[i] == '<' && element.SupportRichText && i + 2 < message.Length && message[i + 2] == '>')
             {
                 int close = ClosingTag(message, i, message[i + 1]);
                 if (close >= 0)
                 {
-                    _shown.Append(message, i + 1, close + 3 - i);
+                    m_shown.Append(message, i + 1, close + 3 - i);
                     i = close + 3;
                 }
             }
-            element.Value = _shown.ToString();
+            element.Value = m_shown.ToString();
             if (m_sound)
             {
                 PlayTalk();

@@ -58,8 +58,8 @@ public sealed class TimerWidget : Behaviour
     [NonSerialized] internal Action? m_countDownFinishedCallback;
 
     // The second and format last written to the display, so the text is rebuilt only on a change.
-    [NonSerialized] private int _shownSecond = int.MinValue;
-    [NonSerialized] private Format _shownFormat;
+    [NonSerialized] private int m_shownSecond = int.MinValue;
+    [NonSerialized] private Format m_shownFormat;
 
     static TimerWidget() => StaticState.Register(static () => s_actionTime = 0);
 
@@ -100,7 +100,7 @@ public sealed class TimerWidget : Behaviour
     public void SetDisplay(Text? text)
     {
         m_display = text;
-        _shownSecond = int.MinValue;
+        m_shownSecond = int.MinValue;
     }
 
     public bool IsRunning() => m_running;
@@ -142,10 +142,10 @@ public sealed class TimerWidget : Behaviour
 
     private void Show(int s)
     {
-        if (m_display == null || (s == _shownSecond && m_displayFormat == _shownFormat))
+        if (m_display == null || (s == m_shownSecond && m_displayFormat == m_shownFormat))
             return;
-        _shownSecond = s;
-        _shownFormat = m_displayFormat;
+        m_shownSecond = s;
+        m_shownFormat = m_displayFormat;
         m_display.Value = FormatTime(s, m_displayFormat);
     }
 

@@ -107,6 +107,8 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
 
     public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
 
+    public int RefreshRate => Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
+
     public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
     {
         DesktopKey.F3 => RL.KeyboardKey.F3,

@@ -328,42 +328,19 @@ public static partial class JsonSerializer
             return Follows("true") ? TOKEN_TRUE : Follows("false") ? TOKEN_FALSE : Follows("null") ? TOKEN_NULL : TOKEN_NONE;
         }
 
+        // The token LookAhead sees, taken: its characters are passed over (a string's opening
+        // quote only, a number's first character only, nothing at the end or before junk).
         private int NextToken()
         {
-            SkipWhitespace();
-            if (m_index >= m_text.Length)
+            int token = LookAhead();
+            m_index += token switch
             {
-                return TOKEN_NONE;
-            }
-            char c = m_text[m_index++];
-            switch (c)
-            {
-                case '{': return TOKEN_CURLY_OPEN;
-                case '}': return TOKEN_CURLY_CLOSE;
-                case '[': return TOKEN_SQUARED_OPEN;
-                case ']': return TOKEN_SQUARED_CLOSE;
-                case ',': return TOKEN_COMMA;
-                case '"': return TOKEN_STRING;
-                case ':': return TOKEN_COLON;
-                case '-' or (>= '0' and <= '9'): return TOKEN_NUMBER;
-            }
-            m_index--;
-            if (Follows("true"))
-            {
-                m_index += 4;
-                return TOKEN_TRUE;
-            }
-            if (Follows("false"))
-            {
-                m_index += 5;
-                return TOKEN_FALSE;
-            }
-            if (Follows("null"))
-            {
-                m_index += 4;
-                return TOKEN_NULL;
-            }
-            return TOKEN_NONE;
+                TOKEN_NONE => 0,
+                TOKEN_TRUE or TOKEN_NULL => 4,
+                TOKEN_FALSE => 5,
+                _ => 1,
+            };
+            return token;
         }
 
         private readonly bool Follows(string word)

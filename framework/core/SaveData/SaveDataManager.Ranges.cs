@@ -15,8 +15,7 @@ public partial class SaveDataManager
     /// <paramref name="max"/>; absent, the default; anything else, the default (stored in its place).</summary>
     public int GetIntInRange(string key, string? subKey, int min, int max, int defaultValue)
     {
-        object? stored = StoredValue(key, subKey, out bool hasKey);
-        if (!hasKey)
+        if (!TryGetStoredValue(key, subKey, out object? stored))
             return GetInt(key, subKey, defaultValue);
         if (stored is int n && n >= min && n <= max)
             return n;
@@ -32,20 +31,12 @@ public partial class SaveDataManager
     /// default (stored in its place).</summary>
     public bool GetSwitch(string key, string? subKey, bool defaultValue)
     {
-        object? stored = StoredValue(key, subKey, out bool hasKey);
-        if (!hasKey)
+        if (!TryGetStoredValue(key, subKey, out object? stored))
             return GetBool(key, subKey, defaultValue);
         if (stored is int n && n is 0 or 1)
             return n == 1;
         ReplaceOutOfRange(key, subKey, stored, "0 or 1", defaultValue ? 1 : 0, defaultValue ? "on" : "off");
         return defaultValue;
-    }
-
-    private object? StoredValue(string key, string? subKey, out bool hasKey)
-    {
-        hasKey = false;
-        var bucket = GetBucketForKey(key);
-        return bucket?.GetValue(key, subKey, null, out hasKey);
     }
 
     private void ReplaceOutOfRange(string key, string? subKey, object? stored, string range, int replacement, string shown)

@@ -9,6 +9,21 @@ namespace OrvCore.SaveData;
 public partial class SaveDataManager
 {
     /// <summary>
+    /// The value held in its bucket under (key, sub-key) as stored, without conversion, so a
+    /// caller can tell an absent value from one of the wrong kind. False when no bucket declared
+    /// the key or the bucket holds nothing there.
+    /// </summary>
+    public bool TryGetStoredValue(string key, string? subKey, out object? value)
+    {
+        value = null;
+        var bucket = GetBucketForKey(key);
+        if (bucket == null)
+            return false;
+        value = bucket.GetValue(key, subKey, null, out bool hasKey);
+        return hasKey;
+    }
+
+    /// <summary>
     /// The 32-bit integer under (key, sub-key). When the bucket does not hold it and the preference
     /// store has an entry under the bare key (an earlier storage scheme), that entry's integer.
     /// </summary>

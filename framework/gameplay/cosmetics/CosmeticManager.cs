@@ -38,17 +38,7 @@ public sealed class CosmeticManager : MonoSingleton<CosmeticManager>
         m_cosmeticManager.UnlockItemWithClientID(clientID, equip);
     }
 
-    public bool IsClientIDValid(string? clientID)
-    {
-        if (string.IsNullOrEmpty(clientID))
-            return false;
-        foreach (var c in m_cosmetics)
-        {
-            if (c != null && c.clientID == clientID)
-                return true;
-        }
-        return false;
-    }
+    public bool IsClientIDValid(string? clientID) => !string.IsNullOrEmpty(clientID) && Find(clientID) is not null;
 
     public bool HasUnlockedCosmetic(string clientID) => m_cosmeticManager.HasUnlockedItem(clientID);
 
@@ -57,15 +47,7 @@ public sealed class CosmeticManager : MonoSingleton<CosmeticManager>
     public int NumberOfUnlocks() => m_cosmeticManager.NumberOfCosmeticsUnlocked();
 
     /// <summary>The first catalogue entry with that identifier, or the default cosmetic.</summary>
-    public CosmeticData? GetCosmeticFromClientID(string clientID)
-    {
-        foreach (var c in m_cosmetics)
-        {
-            if (c != null && c.clientID == clientID)
-                return c;
-        }
-        return m_defaultCosmetic;
-    }
+    public CosmeticData? GetCosmeticFromClientID(string clientID) => Find(clientID) ?? m_defaultCosmetic;
 
     public CosmeticData? GetEquippedCosmetic() => GetCosmeticFromClientID(m_cosmeticManager.GetCurrentCosmetic());
 
@@ -130,6 +112,17 @@ public sealed class CosmeticManager : MonoSingleton<CosmeticManager>
         }
         m_configured = true;
         m_cosmeticManager.ConfigureSystem(fallback.clientID);
+    }
+
+    // The first catalogue entry with that identifier.
+    private CosmeticData? Find(string clientID)
+    {
+        foreach (var c in m_cosmetics)
+        {
+            if (c != null && c.clientID == clientID)
+                return c;
+        }
+        return null;
     }
 
     private string Step(int direction)

@@ -78,7 +78,7 @@ public abstract class Accessor<T1, T2> : MonoSingleton<T1> where T1 : Accessor<T
     }
 
     /// <summary>Adds to the saved index (the sum stops at the 32-bit limits); without an argument it rewrites the same index.</summary>
-    public void IncrementIndex(int increment = 0) => SetIndex((int)Math.Clamp((long)GetIndex(0) + increment, int.MinValue, int.MaxValue));
+    public void IncrementIndex(int increment = 0) => SetIndex(SaturatingMath.Add(GetIndex(0), increment));
 
     public T2 GetCurrent() => Get(GetIndex(0));
 

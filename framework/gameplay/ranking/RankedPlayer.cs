@@ -35,7 +35,7 @@ public class RankedPlayer : BaseBehaviour
     /// <summary>Adds points (any sign; the total stops at the 32-bit limits) and asks for a re-sort.</summary>
     public void AddPoints(int points)
     {
-        m_points = (int)Math.Clamp((long)m_points + points, int.MinValue, int.MaxValue);
+        m_points = SaturatingMath.Add(m_points, points);
         Ranking.ScoreChanged();
     }
 

@@ -71,7 +71,7 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
     /// <summary>Adds to the score (any sign); the score stops at the ends of the 32-bit range instead of wrapping.</summary>
     public void AddScore(int addScore)
     {
-        m_score = (int)Math.Clamp((long)m_score + addScore, int.MinValue, int.MaxValue);
+        m_score = SaturatingMath.Add(m_score, addScore);
         Volatile.Read(ref s_scoreChanged)?.Invoke(m_score);
     }
 

@@ -68,35 +68,36 @@ public sealed class MotionShowcase : Behaviour
 
     public Color m_markColour = new(1f, 0.78f, 0.25f);
 
-    [NonSerialized] private Pool? _pool;
-    [NonSerialized] private readonly List<(Transform Bubble, float Born, Vector3 Scale)> _flying = new();
-    [NonSerialized] private readonly List<TimerWidget.TimeAction> _marks = new();
-    [NonSerialized] private TouchArea.InputEvent? _onInput;
-    [NonSerialized] private bool _held;
-    [NonSerialized] private float _nextBubble;
-    [NonSerialized] private int _laps;
-    [NonSerialized] private int _message;
-    [NonSerialized] private Color _chipColour;
-    [NonSerialized] private Action? _restartCountDown;
-    [NonSerialized] private Action? _typeNext;
-    [NonSerialized] private string _shownPool = "";
+    [NonSerialized] private Pool? m_pool;
+    [NonSerialized] private readonly List<(Transform Bubble, float Born, Vector3 Scale)> m_flying = new();
+    [NonSerialized] private readonly List<TimerWidget.TimeAction> m_marks = new();
+    [NonSerialized] private TouchArea.InputEvent? m_onInput;
+    [NonSerialized] private bool m_held;
+    [NonSerialized] private float m_nextBubble;
+    [NonSerialized] private int m_laps;
+    [NonSerialized] private int m_message;
+    [NonSerialized] private Color m_chipColour;
+    [NonSerialized] private Action? m_restartCountDown;
+    [NonSerialized] private Action? m_typeNext;
+    [NonSerialized] private int m_shownIdle = -1;
+    [NonSerialized] private int m_shownInUse = -1;
 
     protected override void Start()
     {
         if (m_bubblePrefab != null)
-            _pool = new Pool(m_poolGrows, m_bubblePrefab.Transform, m_poolSize, m_poolParent);
-        _onInput = OnInput;
-        TouchArea.Input += _onInput;
+            m_pool = new Pool(m_poolGrows, m_bubblePrefab.Transform, m_poolSize, m_poolParent);
+        m_onInput = OnInput;
+        TouchArea.Input += m_onInput;
         if (m_countDownChip != null)
-            _chipColour = m_countDownChip.Color;
+            m_chipColour = m_countDownChip.Color;
         if (m_countDown != null)
         {
-            _marks.AddRange(m_countDown.m_timeActions ?? []);
-            _restartCountDown = RestartCountDown;
+            m_marks.AddRange(m_countDown.m_timeActions ?? []);
+            m_restartCountDown = RestartCountDown;
             RestartCountDown();
         }
         m_elapsed?.StartTimer();
-        _typeNext = () => StartCoroutine(HoldThenType());
+        m_typeNext = () => StartCoroutine(HoldThenType());
         TypeNext();
         ShowPool();
         ShowLaps();
@@ -104,27 +105,27 @@ public sealed class MotionShowcase : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_onInput is not null)
-            TouchArea.Input -= _onInput;
+        if (m_onInput is not null)
+            TouchArea.Input -= m_onInput;
     }
 
     protected override void Update()
     {
         float now = Time.GameTime;
-        if (_held && now >= _nextBubble)
+        if (m_held && now >= m_nextBubble)
         {
-            _nextBubble = now + m_bubbleInterval;
+            m_nextBubble = now + m_bubbleInterval;
             Blow();
         }
-        for (int i = _flying.Count - 1; i >= 0; i--)
+        for (int i = m_flying.Count - 1; i >= 0; i--)
         {
-            var (bubble, born, scale) = _flying[i];
+            var (bubble, born, scale) = m_flying[i];
             float age = now - born;
             if (age >= m_bubbleLife || bubble == null)
             {
-                _flying.RemoveAt(i);
+                m_flying.RemoveAt(i);
                 if (bubble != null)
-                    _pool!.ReturnElement(bubble);
+                    m_pool!.ReturnElement(bubble);
                 continue;
             }
             bubble.Position += m_bubbleDrift * Time.DeltaTime;
@@ -138,7 +139,7 @@ public sealed class MotionShowcase : Behaviour
     /// <summary>Counts a lap; bound to the gate's trigger events.</summary>
     public void OnLap()
     {
-        _laps++;
+        m_laps++;
         ShowLaps();
     }
 
@@ -154,23 +155,23 @@ public sealed class MotionShowcase : Behaviour
 
     private void OnInput(TouchArea.PressType press)
     {
-        _held = press == TouchArea.PressType.DOWN;
-        if (!_held)
+        m_held = press == TouchArea.PressType.DOWN;
+        if (!m_held)
             return;
-        _nextBubble = Time.GameTime;
+        m_nextBubble = Time.GameTime;
         if (m_splashPrefab != null && PointerOnPlane() is { } at)
             Instantiate(m_splashPrefab, at + m_bubbleStartOffset, Quaternion.Identity);
     }
 
     private void Blow()
     {
-        if (_pool is null || PointerOnPlane() is not { } at)
+        if (m_pool is null || PointerOnPlane() is not { } at)
             return;
-        var bubble = _pool.GetElement<Transform>(m_bubbleParent, true);
+        var bubble = m_pool.GetElement<Transform>(m_bubbleParent, true);
         if (bubble is null)
             return;
         bubble.Position = at + m_bubbleStartOffset + new Vector3(Random.Range(-0.3f, 0.3f), 0f, Random.Range(-0.3f, 0.3f));
-        _flying.Add((bubble, Time.GameTime, m_bubblePrefab!.Transform.LocalScale * Random.Range(0.7f, 1.2f)));
+        m_flying.Add((bubble, Time.GameTime, m_bubblePrefab!.Transform.LocalScale * Random.Range(0.7f, 1.2f)));
     }
 
     // Where the pointer's ray meets the horizontal plane bubbles are born on.
@@ -191,19 +192,19 @@ public sealed class MotionShowcase : Behaviour
         var timer = m_countDown!;
         timer.m_timeActions ??= new List<TimerWidget.TimeAction>();
         timer.m_timeActions.Clear();
-        timer.m_timeActions.AddRange(_marks);
+        timer.m_timeActions.AddRange(m_marks);
         if (m_countDownChip != null)
-            m_countDownChip.Color = _chipColour;
-        timer.StartCountDown(m_countDownSeconds, _restartCountDown);
+            m_countDownChip.Color = m_chipColour;
+        timer.StartCountDown(m_countDownSeconds, m_restartCountDown);
     }
 
     private void TypeNext()
     {
         if (m_writer == null || m_messages.Length == 0)
             return;
-        var message = m_messages[_message];
-        _message = (_message + 1) % m_messages.Length;
-        m_writer.SetText(message, _typeNext);
+        var message = m_messages[m_message];
+        m_message = (m_message + 1) % m_messages.Length;
+        m_writer.SetText(message, m_typeNext);
     }
 
     private IEnumerator HoldThenType()
@@ -214,18 +215,20 @@ public sealed class MotionShowcase : Behaviour
 
     private void ShowPool()
     {
-        if (m_poolLabel == null || _pool is null)
+        if (m_poolLabel == null || m_pool is null)
             return;
-        var text = string.Create(CultureInfo.InvariantCulture, $"pool  {_pool.Count} idle  ·  {_flying.Count} in use");
-        if (text == _shownPool)
+        // Called every frame: the label is written only when a count changed.
+        int idle = m_pool.Count, inUse = m_flying.Count;
+        if (idle == m_shownIdle && inUse == m_shownInUse)
             return;
-        _shownPool = text;
-        m_poolLabel.Value = text;
+        m_shownIdle = idle;
+        m_shownInUse = inUse;
+        m_poolLabel.Value = string.Create(CultureInfo.InvariantCulture, $"pool  {idle} idle  ·  {inUse} in use");
     }
 
     private void ShowLaps()
     {
         if (m_lapLabel != null)
-            m_lapLabel.Value = string.Create(CultureInfo.InvariantCulture, $"gate  {_laps}");
+            m_lapLabel.Value = string.Create(CultureInfo.InvariantCulture, $"gate  {m_laps}");
     }
 }

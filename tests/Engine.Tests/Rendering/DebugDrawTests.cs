@@ -16,23 +16,9 @@ public sealed class CrossDrawer : Behaviour
     }
 }
 
-/// <summary>A back end that keeps a copy of the debug lines of each frame it is handed.</summary>
-internal sealed class LineRecordingBackend : IRenderBackend
-{
-    public readonly List<DebugLine[]> Frames = new();
-
-    public void Render(RenderContext context) => Frames.Add([.. context.DebugLines]);
-
-    public void RequestScreenshot(string path) { }
-
-    public IReadOnlyList<string>? Overlay { get; set; }
-
-    public void Dispose() { }
-}
-
 public sealed class DebugDrawTests : IDisposable
 {
-    private readonly LineRecordingBackend _backend = new();
+    private readonly DebugLineRecorder _backend = new();
     private TestEngine? _engine;
 
     public void Dispose() => _engine?.Dispose();

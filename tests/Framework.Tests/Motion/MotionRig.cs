@@ -1,22 +1,7 @@
 using Engine;
-using Engine.Rendering;
 using OrvGameplay;
 
 namespace Framework.Tests.Motion;
-
-/// <summary>A back end that keeps a copy of each frame's debug lines, so the debug view can be read headless.</summary>
-internal sealed class DebugLineRecorder : IRenderBackend
-{
-    public DebugLine[] Last = [];
-
-    public void Render(RenderContext context) => Last = [.. context.DebugLines];
-
-    public void RequestScreenshot(string path) { }
-
-    public IReadOnlyList<string>? Overlay { get; set; }
-
-    public void Dispose() { }
-}
 
 /// <summary>Small scene builders for the motion kit's tests.</summary>
 internal static class MotionRig

@@ -1,11 +1,12 @@
 using Engine;
 using OrvCore.Utils;
 
-namespace OrvGameplay.Showcase;
+namespace OrvGameplay;
 
 /// <summary>
 /// Scales a fixed-size layout (its own rectangle) to the largest size that fits inside its
-/// parent's rectangle, centred, so a portrait layout stays whole and sharp in any window shape.
+/// parent's rectangle, centred, so a portrait layout stays whole and sharp in any window shape
+/// (the game's start and result screens, the showcases' panels).
 /// </summary>
 public sealed class FitFrame : BaseBehaviour
 {
