@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
 # presses that begin on controls, a drag from the walkers' spot, focus loss, minimise, a live
-# resize) and checks what the window shows by the colours of its regions, and what the log says.
+# resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
+# colours of its regions, and what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
 #
@@ -190,5 +191,30 @@ shot 10-complete
 is 10-complete 200 565 140 40 green
 is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
+
+# 10. The window destroyed from outside (XDestroyWindow, not a polite close): the game ends with
+#     one line instead of dying on the X error, and saves; relaunched, it starts on the next level.
+xdotool windowclose "$W"
+for _ in $(seq 1 50); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.2; done
+kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window was destroyed"
+wait "$game_pid"; status=$?; game_pid=""
+grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
+[ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game2.log" 2>&1 & game_pid=$!
+W=""
+for _ in $(seq 1 100); do
+  W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+  [ -n "$W" ] && grep -q "First frame done" "$out/game2.log" && break
+  sleep 0.2
+done
+[ -n "$W" ] || fail "the game did not come back after its window was destroyed"
+xdotool windowmove --sync "$W" 0 0; sleep 1.5
+shot 11-relaunched
+# The level badge's number (LEVEL 1 on the first start) has changed.
+convert "$out/01-start.png" -crop 30x30+301+683 +repage "$out/badge-01.png"
+convert "$out/11-relaunched.png" -crop 30x30+301+683 +repage "$out/badge-11.png"
+d=$(compare -metric AE -fuzz 25% "$out/badge-01.png" "$out/badge-11.png" null: 2>&1)
+[ "${d%%.*}" -gt 40 ] 2>/dev/null || fail "11-relaunched: the start screen still shows the first level's badge ($d pixels differ)"
+step "window destroyed from outside: one line, status 1, the won level was saved"
 
 echo "window check: passed (screenshots in $out)"

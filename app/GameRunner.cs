@@ -140,6 +140,16 @@ internal sealed class GameRunner
                 return FailureReport.Report(_errors, "cannot start", ex, Path.Combine(dataDirectory, LogFileName));
             }
 
+            // Where the display goes away under the game, the process cannot go on; save first.
+            window?.WhenDisplayLost(() =>
+            {
+                if (host.IsQuitting)
+                    return;
+                host.Log.Warning("The connection to the display was lost; saving and quitting");
+                host.Quit();
+            });
+
+            int status;
             try
             {
                 var scene = _options.Scene ?? FirstScene(host);
@@ -153,7 +163,7 @@ internal sealed class GameRunner
                 }
                 host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(engineOptions.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {engineOptions.DataDirectory})");
                 host.Scenes.LoadNow(scene);
-                Loop(host, window);
+                status = Loop(host, window);
             }
             catch (ContentException ex)
             {
@@ -164,14 +174,16 @@ internal sealed class GameRunner
             {
                 host.Quit();
             }
+            return status;
         }
-        return 0;
     }
 
     private static string FirstScene(EngineHost host) =>
         host.Scenes.IsSceneInBuild("Startup") ? "Startup" : "Demo";
 
-    private void Loop(EngineHost host, DesktopWindow? window)
+    /// <summary>Steps frames until the run ends; the exit status (1 when the window could no
+    /// longer be drawn).</summary>
+    private int Loop(EngineHost host, DesktopWindow? window)
     {
         bool overlay = false;
         bool inForeground = true;
@@ -194,6 +206,12 @@ internal sealed class GameRunner
             {
                 if (window.CloseRequested)
                     break;
+                // The window was destroyed from outside, or the display refused to draw into it.
+                if (window.Failure is { } failure)
+                {
+                    host.Log.Warning($"{failure}; saving and quitting");
+                    return 1;
+                }
                 // Where a hidden window cannot show its frames (X without a compositor, and
                 // others), presenting one blocks until the window is back: minimise and restore
                 // then fall between two frames. A frame that long in coming was away all the same.
@@ -256,6 +274,7 @@ internal sealed class GameRunner
             double seconds = wall.Elapsed.TotalSeconds;
             host.Log.Info($"Ran {frame} frames headless in {seconds:0.00} s ({(seconds > 0 ? frame / seconds : 0):0} frames per second)");
         }
+        return 0;
     }
 
     private static List<string> OverlayLines(EngineHost host)

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Rendering;
-using OrvGameplay;
 
 namespace Bench;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Engine.Content;
 
-/// <summary>Loaders for the engine's own asset files, and built-in resources.</summary>
+/// <summary>Loaders for the engine's own asset files, and its built-in meshes.</summary>
 internal static class AssetLoaders
 {
     public static void RegisterEngineAssets(EngineHost host)
@@ -12,6 +12,25 @@ internal static class AssetLoaders
         host.Content.RegisterLoader<UI.Font>(".otf", (file, path) => UI.Font.Load(file, path, host.Content));
         host.Content.RegisterLoader<UI.FontSettings>(UI.Font.SettingsExtension, (file, _) => UI.FontSettings.Load(file, host.Content));
         host.Content.RegisterLoader<DataAsset>(DataAssetReader.Extension, (file, _) => DataAssetReader.Read(host, file));
+        RegisterBuiltinMeshes(host.Content);
+    }
+
+    /// <summary>Meshes that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
+    /// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad", "Builtin/Cone", and low-detail
+    /// "SphereLow", "CapsuleLow" and "CylinderLow" for things drawn many times at small size
+    /// (walkers, props).</summary>
+    private static void RegisterBuiltinMeshes(ContentLibrary content)
+    {
+        content.RegisterBuiltin("Cube", () => Primitives.Cube());
+        content.RegisterBuiltin("Sphere", () => Primitives.Sphere());
+        content.RegisterBuiltin("Capsule", () => Primitives.Capsule());
+        content.RegisterBuiltin("Cylinder", () => Primitives.Cylinder());
+        content.RegisterBuiltin("Plane", () => Primitives.Plane());
+        content.RegisterBuiltin("Quad", () => Primitives.Quad());
+        content.RegisterBuiltin("Cone", () => Primitives.Cone());
+        content.RegisterBuiltin("SphereLow", () => Primitives.Sphere(8, 6));
+        content.RegisterBuiltin("CapsuleLow", () => Primitives.Capsule(8, 4));
+        content.RegisterBuiltin("CylinderLow", () => Primitives.Cylinder(10));
     }
 
     /// <summary>Reads an asset whose file is one JSON object of its settable members.</summary>
@@ -26,40 +45,3 @@ internal static class AssetLoaders
     }
 }
 
-/// <summary>Resources that exist without a file: "Builtin/Cube", "Builtin/Sphere", "Builtin/Capsule",
-/// "Builtin/Cylinder", "Builtin/Plane", "Builtin/Quad", "Builtin/Cone" meshes (and low-detail "SphereLow",
-/// "CapsuleLow", "CylinderLow"). Subsystems add their own through
-/// <see cref="ContentLibrary.RegisterBuiltin{T}"/>.</summary>
-internal static class Builtins
-{
-    public static bool TryGet(Type type, string path, out object value)
-    {
-        value = null!;
-        if (!path.StartsWith("Builtin/", StringComparison.Ordinal))
-            return false;
-        var name = path["Builtin/".Length..];
-        if (type == typeof(Mesh))
-        {
-            Mesh? mesh = name switch
-            {
-                "Cube" => Primitives.Cube(),
-                "Sphere" => Primitives.Sphere(),
-                "Capsule" => Primitives.Capsule(),
-                "Cylinder" => Primitives.Cylinder(),
-                "Plane" => Primitives.Plane(),
-                "Quad" => Primitives.Quad(),
-                "Cone" => Primitives.Cone(),
-                // Low-detail shapes for things drawn many times at small size (walkers, props).
-                "SphereLow" => Primitives.Sphere(8, 6),
-                "CapsuleLow" => Primitives.Capsule(8, 4),
-                "CylinderLow" => Primitives.Cylinder(10),
-                _ => null,
-            };
-            if (mesh is null)
-                return false;
-            value = mesh;
-            return true;
-        }
-        return false;
-    }
-}

@@ -49,8 +49,6 @@ public sealed class ContentLibrary
         path = NormalisePath(path);
         if (_cache.TryGetValue((type, path), out var cached))
             return cached;
-        if (Builtins.TryGet(type, path, out var builtin))
-            return _cache[(type, path)] = builtin;
         if (_builtins.TryGetValue((type, path), out var make))
         {
             var made = make();

@@ -18,6 +18,9 @@ public sealed partial class PreferenceStore
     // Warnings name this many damaged rows one by one; the rest are counted in one more line.
     private const int NamedDamagedRows = 10;
 
+    // The shape problem of an entries table whose rows cannot be copied: it lacks a key, type or value column.
+    private const string MissingColumns = "no key, type and value columns";
+
     private void PrepareEntriesTable(SqliteConnection connection)
     {
         string? problem = EntriesShapeProblem(connection);
@@ -27,7 +30,7 @@ public sealed partial class PreferenceStore
             return;
         }
 
-        string kept = "entries_set_aside_" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string kept = "entries_set_aside_" + SetAsideStamp();
         for (int n = 1; TableExists(connection, kept); n++)
         {
             kept = $"entries_set_aside_{n}";
@@ -45,8 +48,6 @@ public sealed partial class PreferenceStore
         _log($"Preferences: the entries table of {FilePath} has another shape ({problem}); it is kept as table \"{kept}\""
             + (copyRows ? " and its rows were copied into a new one." : " and the preferences start empty."));
     }
-
-    private const string MissingColumns = "no key, type and value columns";
 
     /// <summary>Null when there is no "entries" table or the store can read and write it as it is.</summary>
     private static string? EntriesShapeProblem(SqliteConnection connection)

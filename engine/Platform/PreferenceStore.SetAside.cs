@@ -15,7 +15,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     private string? SetAside(FoundFiles found, string damage)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = SetAsideStamp();
         string aside = $"{FilePath}.corrupt-{stamp}";
         for (int n = 1; File.Exists(aside) || s_companions.Any(s => File.Exists(aside + s)); n++)
         {
@@ -46,6 +46,9 @@ public sealed partial class PreferenceStore
         _log($"Preferences: {FilePath} cannot be read ({damage}); kept it as {aside} and started with empty preferences.");
         return aside;
     }
+
+    /// <summary>Now in UTC, as names of what is set aside carry it ("20261224T153000Z").</summary>
+    private static string SetAsideStamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The database's files as found before the store opened anything. SQLite's read-only open

@@ -52,6 +52,16 @@ public sealed class DesktopWindow : IDisposable
 
     public bool CloseRequested => _window.CloseRequested;
 
+    /// <summary>Why the window can no longer be drawn (the display refused a request on it, as
+    /// when the window is destroyed from outside), else null. The host should then quit, which
+    /// saves; the process is no longer ended by the X library.</summary>
+    public string? Failure => _window.Failure;
+
+    /// <summary>Sets what runs, on the host's thread, when the connection to the display is lost:
+    /// no window outlives its display, so the process exits (status 1) right after it. Save
+    /// there; it must not need the display.</summary>
+    public void WhenDisplayLost(Action? save) => _window.WhenDisplayLost(save);
+
     /// <summary>True while the window has the focus and is not minimised.</summary>
     public bool InForeground => _window.InForeground;
 

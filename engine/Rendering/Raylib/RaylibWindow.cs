@@ -48,6 +48,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(180, 320);
         _rawButtons = X11PointerEdges.TryOpen();
+        X11ErrorTrap.Arm();
     }
 
     /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
@@ -97,6 +98,11 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
 
     public bool CloseRequested => WindowShouldClose();
 
+    /// <summary>Why the window can no longer be drawn, or null.</summary>
+    public string? Failure => X11ErrorTrap.Failure;
+
+    public void WhenDisplayLost(Action? save) => X11ErrorTrap.ConnectionLost = save;
+
     public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
 
     public int Width => GetScreenWidth();
@@ -119,6 +125,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
 
     public void Dispose()
     {
+        X11ErrorTrap.ConnectionLost = null;
         _rawButtons?.Dispose();
         if (IsWindowReady())
             CloseWindow();

@@ -16,6 +16,9 @@ public abstract class BucketBase
     public const string KEY_DATA = BucketEnvelope.KEY_DATA;
     public const string KEY_COMPRESSED = BucketEnvelope.KEY_COMPRESSED;
 
+    // Full keys up to this length are joined on the stack for a lookup (sub-keys are names).
+    private const int MaxJoinedOnStack = 256;
+
     /// <summary>Full key (key plus sub-key) to stored value: an int, a float or text.</summary>
     protected Dictionary<string, object?> m_data = new(StringComparer.Ordinal);
 
@@ -108,9 +111,6 @@ public abstract class BucketBase
         }
         SetValue(key + subKey, value);
     }
-
-    // Full keys up to this length are joined on the stack for a lookup (sub-keys are names).
-    private const int MaxJoinedOnStack = 256;
 
     /// <summary>Removes the full key; an absent key changes nothing and leaves the bucket unchanged.</summary>
     public void DeleteKey(string key)

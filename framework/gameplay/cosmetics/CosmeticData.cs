@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Content;
-using Engine.Rendering;
 
 namespace OrvGameplay;
 

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Rendering;
 
 namespace Engine.Tests.Content;
 

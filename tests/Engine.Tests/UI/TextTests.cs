@@ -111,18 +111,24 @@ public sealed class TextTests : IDisposable
         return runs.Count * size <= h + 0.01f && runs.All(r => Width(r, size) <= w + 0.01f);
     }
 
-    [Fact]
-    public void Text_is_drawn_as_one_command_per_run_at_the_canvas_scale()
+    // The text commands a size-40 label drawn alone on a 1080 x 1920 canvas (half scale) gives.
+    private UIDrawCommand[] DrawnAlone(string value)
     {
         var canvas = UIBuilder.Canvas(new Vector2(1080, 1920));
         var text = UIBuilder.Box("t", canvas.Transform, Vector2.Zero, new(600, 100)).With<Text>();
         text.Font = _font;
         text.FontSize = 40;
-        text.Value = "<b>A</b>B";
+        text.Value = value;
         _canvas.Enabled = false;
         _engine.Step();
+        return _engine.Host.Subsystems.UIDraw.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
+    }
 
-        var commands = _engine.Host.Subsystems.UIDraw.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
+    [Fact]
+    public void Text_is_drawn_as_one_command_per_run_at_the_canvas_scale()
+    {
+        var commands = DrawnAlone("<b>A</b>B");
+
         Assert.Equal(["A", "B"], commands.Select(c => c.Text));
         Assert.All(commands, c => Assert.Equal(20f, c.FontSize, 3));
         Assert.Equal(_font.BoldFilePath, commands[0].FontFile);
@@ -148,15 +154,8 @@ public sealed class TextTests : IDisposable
     [Fact]
     public void A_marked_run_is_drawn_with_its_marks_and_pixel_width()
     {
-        var canvas = UIBuilder.Canvas(new Vector2(1080, 1920));
-        var text = UIBuilder.Box("t", canvas.Transform, Vector2.Zero, new(600, 100)).With<Text>();
-        text.Font = _font;
-        text.FontSize = 40;
-        text.Value = "<u>Hi</u> there";
-        _canvas.Enabled = false;
-        _engine.Step();
+        var commands = DrawnAlone("<u>Hi</u> there");
 
-        var commands = _engine.Host.Subsystems.UIDraw.Commands.Where(c => c.Kind == UIDrawKind.Text).ToArray();
         Assert.Equal([("Hi", TextMarks.Underline), (" there", TextMarks.None)], commands.Select(c => (c.Text!, c.Marks)));
         // Canvas units at half scale, as the font size is.
         Assert.Equal(_font.Regular.Measure("Hi", 40) * 0.5f, commands[0].Width, 3);

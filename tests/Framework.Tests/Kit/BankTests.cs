@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Platform;
 using Engine.UI;
-using OrvCore;
 using OrvCore.SaveData;
 using OrvGameplay;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Content;
-using OrvCore;
 using OrvCore.Events;
 using OrvCore.SaveData;
 using OrvCore.UI;

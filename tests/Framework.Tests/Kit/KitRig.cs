@@ -1,4 +1,3 @@
-using Engine;
 using Framework.Tests.UI;
 using OrvCore.Utils;
 

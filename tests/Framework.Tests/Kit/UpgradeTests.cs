@@ -1,4 +1,3 @@
-using OrvCore;
 using OrvCore.Events;
 using OrvCore.SaveData;
 using OrvCore.UI;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using OrvGameplay;
 using OrvGameplay.Showcase;
-using TextWriter = OrvGameplay.TextWriter;
 
 namespace Framework.Tests.Motion;
 

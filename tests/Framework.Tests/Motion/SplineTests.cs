@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Content;
 using OrvGameplay;
 using static Framework.Tests.Motion.MotionRig;
 using Mode = OrvGameplay.Spline.BezierControlPointMode;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Framework.Tests.Audio;
 using OrvAudio;
-using OrvGameplay;
 using TextWriter = OrvGameplay.TextWriter;
 
 namespace Framework.Tests.Motion;

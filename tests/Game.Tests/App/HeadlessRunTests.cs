@@ -1,5 +1,4 @@
 using Causeway;
-using Causeway.Tests.Support;
 using Engine;
 
 namespace Game.Tests.App;

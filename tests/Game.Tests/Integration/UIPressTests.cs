@@ -1,4 +1,3 @@
-using Engine;
 using OrvCore.UI;
 
 namespace Game.Tests.Integration;
