@@ -9,7 +9,7 @@ if (args.Length > 0 && args[0] == "shot")
     return Bench.LookShots.Run(args);
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
-// Memory over a long run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
+// Memory over a long run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--trim] [--frames 200000] [--every 20000]
 if (args.Length > 0 && args[0] == "soak")
     return Bench.SoakFigures.Run(args);
 

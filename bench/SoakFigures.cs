@@ -10,12 +10,15 @@ namespace Bench;
 /// Memory over a long run of the real game: a level is played by a scripted stroke, its result
 /// panel shown a while, and the level restarted (its content loaded again), over and over. At
 /// each checkpoint it prints the managed heap (after a full collection), the resident set and its
-/// peak (native memory included), the live scene objects, the running routines, the subscribed
+/// peak, the C allocator's figures, the live scene objects, the running routines, the subscribed
 /// static event handlers and the log history; in the window also the graphics resources the back
 /// end holds and the audio voices. Anything that grows shows up.
-/// Run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--frames 200000] [--every 20000]
+/// Run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--trim] [--frames 200000] [--every 20000]
 /// (--window draws every frame in a real window at the fixed game step, with the sound device;
-/// --levels N plays the first N levels in turn instead of the first one only).
+/// --levels N plays the first N levels in turn instead of the first one only; --trim hands the C
+/// allocator's free pages back before each checkpoint is read). The native columns: gc is what
+/// the managed heap has committed, anon the anonymous part of the resident set, malloc and free
+/// what the C allocator has handed out and holds unused (see <see cref="NativeMemory"/>).
 /// </summary>
 internal static class SoakFigures
 {
@@ -24,6 +27,7 @@ internal static class SoakFigures
         long total = Option(args, "--frames", 200_000);
         long every = Option(args, "--every", 20_000);
         int levelSpan = (int)Math.Max(1, Option(args, "--levels", 1));
+        bool trim = args.Contains("--trim");
         var input = new ManualInput();
         DesktopWindow? window = args.Contains("--window") ? DesktopWindow.Open(540, 960, "Causeway soak", vsync: false) : null;
         window?.SetTargetFrameRate(0);
@@ -31,13 +35,13 @@ internal static class SoakFigures
         var clock = Stopwatch.StartNew();
         long frame = 0;
         int levels = 0, won = 0;
-        Console.WriteLine("frame      managed MB  rss MB  peak MB  objects  routines  handlers  log lines  levels");
+        Console.WriteLine("frame      managed MB  gc MB  rss MB  peak MB  anon MB  malloc MB  free MB  objects  routines  handlers  log lines  levels");
         // One frame, unless the run has had all its frames.
         bool Next()
         {
             if (frame >= total)
                 return false;
-            Step(host, ref frame, every, levels);
+            Step(host, ref frame, every, levels, trim);
             return true;
         }
         while (frame < total)
@@ -49,7 +53,7 @@ internal static class SoakFigures
             RealGame.DrawStraightStroke(input, Next);
             int level = GameProgressManager.CurrentLevel;
             while (frame < total && frame - levelStart < 3600 && GameProgressManager.CurrentLevel == level && !GameManager.Instance!.IsGameOver())
-                Step(host, ref frame, every, levels);
+                Step(host, ref frame, every, levels, trim);
             if (GameProgressManager.CurrentLevel != level)
                 won++;
             // The result panel stays up a few seconds, as for a player reading it: its intro,
@@ -63,7 +67,7 @@ internal static class SoakFigures
             GameProgressManager.Instance!.OverrideLevel((levels + 1) % levelSpan);
             GameplayEvents.SendRestartGameEvent();
             for (int i = 0; i < 120 && frame < total; i++)
-                Step(host, ref frame, every, levels);
+                Step(host, ref frame, every, levels, trim);
             levels++;
         }
         Console.WriteLine($"{total} frames, {levels} levels ({won} won) in {clock.Elapsed.TotalSeconds:0} s; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1024 / 1024} MB");
@@ -72,31 +76,22 @@ internal static class SoakFigures
         return 0;
     }
 
-    private static void Step(EngineHost host, ref long frame, long every, int levels)
+    private static void Step(EngineHost host, ref long frame, long every, int levels, bool trim)
     {
         host.Step(RealGame.Dt);
         frame++;
         if (frame % every != 0)
             return;
         long managed = GC.GetTotalMemory(forceFullCollection: true);
-        var (rss, peak) = Resident();
-        Console.WriteLine($"{frame,-10} {managed / 1024.0 / 1024.0,10:0.00}  {rss / 1024.0,6:0.0}  {peak / 1024.0,7:0.0}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
+        long gcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        // --trim: the C allocator's free pages go back first, so what stays resident is in use.
+        if (trim)
+            NativeMemory.Trim();
+        var m = NativeMemory.Read();
+        Console.WriteLine($"{frame,-10} {managed / 1024.0 / 1024.0,10:0.00}  {gcCommitted / 1024.0 / 1024.0,5:0.0}  {m.ResidentKb / 1024.0,6:0.0}  {m.PeakKb / 1024.0,7:0.0}  " +
+                          $"{m.AnonymousKb / 1024.0,7:0.0}  {m.MallocInUseKb / 1024.0,9:0.0}  {m.MallocFreeKb / 1024.0,7:0.0}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
         if (host.Renderer is Engine.Rendering.Raylib.RaylibRenderer renderer)
             Console.WriteLine($"           {renderer.Resources}; audio {(host.Subsystems.Audio.IsSilent ? "silent" : "on")}, {host.Subsystems.Audio.Mixer.VoiceCount} voices");
-    }
-
-    // Resident set now and at its peak, in kB, as the kernel counts them (native memory included).
-    private static (long Rss, long Peak) Resident()
-    {
-        long rss = 0, peak = 0;
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                rss = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
-            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                peak = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
-        }
-        return (rss, peak);
     }
 
     private static long Option(string[] args, string name, long fallback) =>
