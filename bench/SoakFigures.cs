@@ -18,7 +18,8 @@ namespace Bench;
 /// --levels N plays the first N levels in turn instead of the first one only; --trim hands the C
 /// allocator's free pages back before each checkpoint is read). The native columns: gc is what
 /// the managed heap has committed, anon the anonymous part of the resident set, malloc and free
-/// what the C allocator has handed out and holds unused (see <see cref="NativeMemory"/>).
+/// what the C allocator has handed out and holds unused (see <see cref="NativeMemory"/>), jitted the
+/// methods the runtime has compiled so far (a tier-up compiles a method again).
 /// </summary>
 internal static class SoakFigures
 {
@@ -35,7 +36,7 @@ internal static class SoakFigures
         var clock = Stopwatch.StartNew();
         long frame = 0;
         int levels = 0, won = 0;
-        Console.WriteLine("frame      managed MB  gc MB  rss MB  peak MB  anon MB  malloc MB  free MB  objects  routines  handlers  log lines  levels");
+        Console.WriteLine("frame      managed MB  gc MB  rss MB  peak MB  anon MB  malloc MB  free MB  jitted  objects  routines  handlers  log lines  levels");
         // One frame, unless the run has had all its frames.
         bool Next()
         {
@@ -64,8 +65,13 @@ internal static class SoakFigures
             // Back to the first level, which the straight stroke wins: every cycle then plays a
             // won level and loads its content again. With --levels the cycles take the first N
             // levels in turn, so every one's content comes and goes.
+            // The restart is what the panel's control does: the game-over one also starts play
+            // again, or every later level would begin lost.
+            bool lost = GameManager.Instance!.IsGameOver();
             GameProgressManager.Instance!.OverrideLevel((levels + 1) % levelSpan);
             GameplayEvents.SendRestartGameEvent();
+            if (lost)
+                GameManager.Instance!.StartNewGame();
             for (int i = 0; i < 120 && frame < total; i++)
                 Step(host, ref frame, every, levels, trim);
             levels++;
@@ -89,7 +95,7 @@ internal static class SoakFigures
             NativeMemory.Trim();
         var m = NativeMemory.Read();
         Console.WriteLine($"{frame,-10} {managed / 1024.0 / 1024.0,10:0.00}  {gcCommitted / 1024.0 / 1024.0,5:0.0}  {m.ResidentKb / 1024.0,6:0.0}  {m.PeakKb / 1024.0,7:0.0}  " +
-                          $"{m.AnonymousKb / 1024.0,7:0.0}  {m.MallocInUseKb / 1024.0,9:0.0}  {m.MallocFreeKb / 1024.0,7:0.0}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
+                          $"{m.AnonymousKb / 1024.0,7:0.0}  {m.MallocInUseKb / 1024.0,9:0.0}  {m.MallocFreeKb / 1024.0,7:0.0}  {System.Runtime.JitInfo.GetCompiledMethodCount(),6}  {host.ObjectCount,7}  {host.World.Routines.Count,8}  {StaticHandlers(),8}  {host.Log.History.Count,9}  {levels,6}");
         if (host.Renderer is Engine.Rendering.Raylib.RaylibRenderer renderer)
             Console.WriteLine($"           {renderer.Resources}; audio {(host.Subsystems.Audio.IsSilent ? "silent" : "on")}, {host.Subsystems.Audio.Mixer.VoiceCount} voices");
     }
