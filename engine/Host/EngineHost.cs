@@ -205,7 +205,8 @@ public sealed partial class EngineHost : IDisposable
         if (Renderer is NullRenderBackend)
             return;
         DebugDraw.Gather(World);
-        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines,
+            Time.GameTimeExact, Time.DeltaTime));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active
