@@ -21,7 +21,15 @@ public sealed partial class EngineHost : IDisposable
         if (s_current is { _disposed: false })
             throw new InvalidOperationException("An engine is already running in this process; dispose it or call EngineHost.Reset() first.");
         Options = options;
-        Directory.CreateDirectory(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The system's own text names only the part of the path it tripped on.
+            throw new IOException($"the data folder {options.DataDirectory} cannot be made or used: {ex.Message}", ex);
+        }
         Time = new TimeState();
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
