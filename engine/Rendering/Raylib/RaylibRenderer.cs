@@ -27,6 +27,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private Dictionary<MeshRenderer, Matrix4x4> _poses = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private string? _screenshotPath;
+    // This frame's water time and game-time step (see RenderContext.Time), and the step of the
+    // last frame in which game time moved, which the smears keep while it stands still.
+    private float _waterTime;
+    private float _frameDelta;
+    private float _blurDelta;
 
     /// <summary>Copies of one mesh with one material drawn in one call from this many on; walkers
     /// repeat the same few parts, so this turns hundreds of draws into a handful.</summary>
@@ -76,6 +81,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     public void Render(RenderContext context)
     {
         _meshes.BeginFrame();
+        _waterTime = LitShader.WaterClock(context.Time);
+        _frameDelta = context.DeltaTime;
         int screenW = GetScreenWidth();
         int screenH = GetScreenHeight();
         BeginDrawing();
@@ -156,7 +163,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward,
             light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity,
             light is null ? new Vector3(0.4f) : ToVec3(light.Ambient),
-            pos, ToVec3(camera.BackgroundColor), camera.FogDensity, (float)GetTime());
+            pos, ToVec3(camera.BackgroundColor), camera.FogDensity, _waterTime);
         foreach (var program in _programs)
             program?.SetScene(_lighting);
         _queue.Build(registry.EnabledRenderers, pos);
@@ -254,12 +261,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// Fading copies of each smeared mesh at the poses its present motion (since the last frame)
     /// puts it at over the blur's duration, nearest first. Poses are remembered per renderer
     /// from one frame to the next; a renderer seen for the first time, or standing still, gets none.
+    /// While game time stands still (paused, time scale 0) the poses of the last frames in which
+    /// it moved are kept, so a stopped blade shows the smear it had, as a still picture would.
     /// </summary>
     private void DrawMotionBlurs(RenderRegistry registry)
     {
-        (_lastPoses, _poses) = (_poses, _lastPoses);
-        _poses.Clear();
-        float dt = GetFrameTime();
+        bool moved = _frameDelta > 0f;
+        if (moved)
+        {
+            (_lastPoses, _poses) = (_poses, _lastPoses);
+            _poses.Clear();
+            _blurDelta = _frameDelta;
+        }
+        float dt = _blurDelta;
         foreach (var blur in registry.MotionBlurs)
         {
             foreach (var renderer in blur.GetComponentsInChildren<MeshRenderer>())
@@ -267,7 +281,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                 if (!renderer.IsActiveAndEnabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
                     continue;
                 var now = renderer.Transform.LocalToWorldMatrix;
-                _poses[renderer] = now;
+                if (moved)
+                    _poses[renderer] = now;
                 if (dt <= 0f || !_lastPoses.TryGetValue(renderer, out var before) || !_meshes.TryGet(mesh, out var gpu))
                     continue;
                 if (!Matrix4x4.Decompose(now, out var scale, out var turn, out var place)
