@@ -168,12 +168,17 @@ xdotool windowactivate --sync "$L" >/dev/null 2>&1; sleep 1
 shot 09-paused
 is 09-paused 122 425 18 60 white
 is 09-paused 30 600 60 60 dark
-sleep 1.5
+# Nothing on the paused picture moves, the water's swell included.
+sleep 1
+shot 09-paused-later
+d=$(compare -metric AE "$out/09-paused.png" "$out/09-paused-later.png" null: 2>&1)
+[ "${d%% *}" = "0" ] || fail "09-paused-later: the paused picture changed over a second ($d pixels differ)"
+sleep 0.5
 xdotool windowactivate --sync "$W" >/dev/null 2>&1; sleep 0.8
 away=$(scene_times "paused"); back=$(scene_times "resumes")
 [ -n "$away" ] && [ "$away" = "$back" ] || fail "out of focus: paused at scene time '$away', resumed at '$back'"
 kill "$other_pid" 2>/dev/null; other_pid=""
-step "out of focus: the picture says paused; scene time $away s at both ends"
+step "out of focus: the picture says paused and stands still; scene time $away s at both ends"
 
 # 8. Minimised for two seconds: game time stands still.
 xdotool windowminimize --sync "$W" >/dev/null 2>&1; sleep 2

@@ -187,6 +187,7 @@ internal sealed class GameRunner
     {
         bool overlay = false;
         bool inForeground = true;
+        bool steppedAway = false;
         int appliedFrameRate = -1;
         long frame = 0;
         float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
@@ -258,10 +259,13 @@ internal sealed class GameRunner
             bool last = _options.Frames is { } limit && frame == limit - 1;
             if (last && _options.Screenshot is { } shot)
                 host.Renderer.RequestScreenshot(shot);
-            // The frame after a hidden spell adds no game time, as if the pause had been seen.
-            float dt = fixedDt > 0f ? fixedDt : wasHidden ? 0f : Math.Min(window!.FrameTime, MaxWindowDt);
+            // The frame after a hidden spell adds no game time, as if the pause had been seen; nor
+            // does the first frame back from away, whose last frame's length is a paused frame's
+            // sleep: play goes on from where it stood, without a step.
+            float dt = fixedDt > 0f ? fixedDt : wasHidden || steppedAway ? 0f : Math.Min(window!.FrameTime, MaxWindowDt);
             sinceFrame.Restart();
             host.Step(dt);
+            steppedAway = host.IsPaused;
             frame++;
             if (frame == 1)
             {

@@ -12,7 +12,7 @@ if (args.Length > 0 && args[0] == "play")
 // One benchmark's body in a loop, for a profiler: dotnet run -c Release --project bench -- loop destruction|physics [--rounds 60]
 if (args.Length > 0 && args[0] == "loop")
     return Bench.ProfileLoop.Run(args);
-// Memory over a long run: dotnet run -c Release --project bench -- soak [--frames 200000] [--every 20000]
+// Memory over a long run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--trim] [--frames 200000] [--every 20000]
 if (args.Length > 0 && args[0] == "soak")
     return Bench.SoakFigures.Run(args);
 

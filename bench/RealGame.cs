@@ -5,7 +5,7 @@ namespace Bench;
 
 /// <summary>
 /// The shipped game as the whole-game figures (play, soak, shot) run it: the real content's
-/// start-up scene on an engine of its own, stepped at 60 frames per second, without sound, and
+/// start-up scene on an engine of its own, stepped at 60 frames per second, without sound unless asked, and
 /// the straight stroke that wins the first level.
 /// </summary>
 internal static class RealGame
@@ -17,8 +17,8 @@ internal static class RealGame
 
     /// <summary>A new engine running the game from its start-up scene, its data in a fresh folder
     /// under <paramref name="folder"/> in the temporary folder; drawn into <paramref name="window"/>,
-    /// or headless without one.</summary>
-    public static EngineHost Start(string folder, ManualInput input, DesktopWindow? window = null, int seed = 1)
+    /// or headless without one; with <paramref name="sound"/> the sound device is opened.</summary>
+    public static EngineHost Start(string folder, ManualInput input, DesktopWindow? window = null, int seed = 1, bool sound = false)
     {
         var host = new EngineHost(new EngineOptions
         {
@@ -26,7 +26,7 @@ internal static class RealGame
             Headless = window is null,
             Input = input,
             ContentAssemblies = [typeof(GameManager).Assembly],
-            AudioDevice = false,
+            AudioDevice = sound,
             Seed = seed,
             Renderer = window is null ? null : window.CreateRenderer,
         });

@@ -21,7 +21,15 @@ public sealed partial class EngineHost : IDisposable
         if (s_current is { _disposed: false })
             throw new InvalidOperationException("An engine is already running in this process; dispose it or call EngineHost.Reset() first.");
         Options = options;
-        Directory.CreateDirectory(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The system's own text names only the part of the path it tripped on.
+            throw new IOException($"the data folder {options.DataDirectory} cannot be made or used: {ex.Message}", ex);
+        }
         Time = new TimeState();
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
@@ -205,7 +213,8 @@ public sealed partial class EngineHost : IDisposable
         if (Renderer is NullRenderBackend)
             return;
         DebugDraw.Gather(World);
-        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines));
+        Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines,
+            Time.GameTimeExact, Time.DeltaTime));
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground: every active

@@ -29,12 +29,15 @@ public sealed class NullRenderBackend : IRenderBackend
 /// subsystem. Valid for the one <see cref="IRenderBackend.Render"/> call it is handed to.</summary>
 public readonly struct RenderContext
 {
-    internal RenderContext(RenderRegistry registry, UI.UIDrawList ui, Vector2 nudge, IReadOnlyList<DebugLine> debugLines)
+    internal RenderContext(RenderRegistry registry, UI.UIDrawList ui, Vector2 nudge, IReadOnlyList<DebugLine> debugLines,
+        double time, float deltaTime)
     {
         Registry = registry;
         UI = ui;
         Nudge = nudge;
         DebugLines = debugLines;
+        Time = time;
+        DeltaTime = deltaTime;
     }
 
     /// <summary>Enabled cameras, lights, mesh renderers, particle bursts and lines.</summary>
@@ -48,4 +51,12 @@ public readonly struct RenderContext
 
     /// <summary>The debug view's lines (world space), drawn over the scene; empty while it is off.</summary>
     public IReadOnlyList<DebugLine> DebugLines { get; }
+
+    /// <summary>Game seconds since the engine started, the clock whatever the picture animates by
+    /// itself (the water's swell) follows: it stands still while the application is away and at
+    /// time scale 0, and goes on from where it stood when play resumes.</summary>
+    public double Time { get; }
+
+    /// <summary>Game seconds this frame added to <see cref="Time"/>; 0 on a frame where game time stood still.</summary>
+    public float DeltaTime { get; }
 }

@@ -12,11 +12,14 @@ internal sealed unsafe class EdgeFilterPass : IDisposable
 {
     private readonly RL.Shader _shader;
     private readonly int _texel;
+    private readonly RenderResourceCounts _counts;
     private RL.RenderTexture2D _target;
 
-    public EdgeFilterPass()
+    public EdgeFilterPass(RenderResourceCounts counts)
     {
+        _counts = counts;
         _shader = LoadShaderFromMemory(null, LitShader.EdgeFilterFragment);
+        _counts.Shaders++;
         _texel = GetShaderLocation(_shader, "texel");
     }
 
@@ -28,6 +31,9 @@ internal sealed unsafe class EdgeFilterPass : IDisposable
             Release();
             _target = LoadRenderTexture(width, height);
             SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+            _counts.RenderTargets++;
+            _counts.RenderTargetBuilds++;
+            _counts.RenderTargetBytes += TargetBytes(_target);
         }
         BeginTextureMode(_target);
         if (clear)
@@ -50,13 +56,22 @@ internal sealed unsafe class EdgeFilterPass : IDisposable
     private void Release()
     {
         if (_target.Id != 0)
+        {
             UnloadRenderTexture(_target);
+            _counts.RenderTargets--;
+            _counts.RenderTargetBytes -= TargetBytes(_target);
+        }
         _target = default;
     }
+
+    // The colour texture and a 24-bit depth buffer beside it.
+    private static long TargetBytes(in RL.RenderTexture2D target) =>
+        RaylibTextures.Bytes(target.Texture) + (long)target.Texture.Width * target.Texture.Height * 3;
 
     public void Dispose()
     {
         Release();
         UnloadShader(_shader);
+        _counts.Shaders--;
     }
 }

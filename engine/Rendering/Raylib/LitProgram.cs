@@ -20,8 +20,11 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly RL.Texture2D _defaultTexture;
     private readonly int _lightDir, _lightColor, _ambient, _lit, _texScale, _emission, _viewPos, _fogColor, _fogDensity, _time, _waves;
 
-    public LitProgram(bool instanced, LitSurface surface)
+    private readonly RenderResourceCounts _counts;
+
+    public LitProgram(bool instanced, LitSurface surface, RenderResourceCounts counts)
     {
+        _counts = counts;
         string fragment = surface switch
         {
             LitSurface.Textured => LitShader.TexturedFragment,
@@ -29,6 +32,7 @@ internal sealed unsafe class LitProgram : IDisposable
             _ => LitShader.Fragment,
         };
         _shader = LoadShaderFromMemory(LitShader.Vertex(instanced), fragment);
+        _counts.Shaders++;
         if (instanced)
         {
             _shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -92,6 +96,7 @@ internal sealed unsafe class LitProgram : IDisposable
     {
         _material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _defaultTexture;
         UnloadShader(_shader);
+        _counts.Shaders--;
     }
 }
 

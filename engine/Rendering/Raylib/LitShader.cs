@@ -85,6 +85,16 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>Seconds after which every swell of <see cref="WaterFragment"/> is back where it
+    /// started: its rates in time (1.1, 0.7 and 0.45 radians a second) are all whole multiples of
+    /// 1/20, so 40 pi seconds turn each by a whole number of turns. Keep the two in step.</summary>
+    public const double WaterPeriod = 40.0 * Math.PI;
+
+    /// <summary>The water's time for a clock of <paramref name="seconds"/>: the clock wrapped by
+    /// <see cref="WaterPeriod"/> in double precision, so the float the shader's sines take stays
+    /// small and smooth after hours of play, and the wrap itself shows no seam.</summary>
+    public static float WaterClock(double seconds) => (float)(seconds - Math.Floor(seconds / WaterPeriod) * WaterPeriod);
+
     /// <summary>
     /// Water: as <see cref="Fragment"/>, with slow crossing swells that brighten and darken the
     /// surface and catch a little light on their crests. Worked out per fragment from the ground

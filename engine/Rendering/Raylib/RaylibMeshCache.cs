@@ -10,6 +10,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private readonly Log _log;
+    private readonly RenderResourceCounts _counts;
     private long _frame;
 
     private sealed class Entry
@@ -17,10 +18,15 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         public RL.Mesh Gpu;
         public int Version;
         public long LastUsed;
+        public long Bytes;
         public bool Valid;
     }
 
-    public RaylibMeshCache(Log log) => _log = log;
+    public RaylibMeshCache(Log log, RenderResourceCounts counts)
+    {
+        _log = log;
+        _counts = counts;
+    }
 
     public void BeginFrame()
     {
@@ -53,6 +59,12 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         {
             Release(entry);
             entry.Valid = Upload(mesh, out entry.Gpu);
+            if (entry.Valid)
+            {
+                entry.Bytes = GpuBytes(entry.Gpu);
+                _counts.MeshUploads++;
+                _counts.MeshBytes += entry.Bytes;
+            }
             entry.Version = mesh.Version;
         }
         gpu = entry.Gpu;
@@ -104,12 +116,20 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
         return true;
     }
 
-    private static void Release(Entry entry)
+    private void Release(Entry entry)
     {
         if (entry.Valid)
+        {
             RL.Raylib.UnloadMesh(entry.Gpu);
+            _counts.MeshUnloads++;
+            _counts.MeshBytes -= entry.Bytes;
+        }
         entry.Valid = false;
     }
+
+    // Positions, normals, texture coordinates, colours when present, and 16-bit indices.
+    private static long GpuBytes(in RL.Mesh gpu) =>
+        (long)gpu.VertexCount * (12 + 12 + 8 + (gpu.Colors != null ? 4 : 0)) + (long)gpu.TriangleCount * 3 * 2;
 
     public void Dispose()
     {

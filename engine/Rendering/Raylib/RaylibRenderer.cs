@@ -9,6 +9,7 @@ namespace Engine.Rendering.Raylib;
 internal sealed unsafe class RaylibRenderer : IRenderBackend
 {
     private readonly Log _log;
+    private readonly RenderResourceCounts _counts = new();
     private readonly RaylibMeshCache _meshes;
     private readonly RaylibTextures _textures;
     private readonly RaylibUIDrawer _ui;
@@ -26,6 +27,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private Dictionary<MeshRenderer, Matrix4x4> _poses = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
     private string? _screenshotPath;
+    // This frame's water time and game-time step (see RenderContext.Time), and the step of the
+    // last frame in which game time moved, which the smears keep while it stands still.
+    private float _waterTime;
+    private float _frameDelta;
+    private float _blurDelta;
 
     /// <summary>Copies of one mesh with one material drawn in one call from this many on; walkers
     /// repeat the same few parts, so this turns hundreds of draws into a handful.</summary>
@@ -52,11 +58,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             _ => "off",
         }}");
         _log = log;
-        _meshes = new RaylibMeshCache(log);
-        _textures = new RaylibTextures(content, log);
-        _ui = new RaylibUIDrawer(_textures, log);
-        _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass() : null;
+        _meshes = new RaylibMeshCache(log, _counts);
+        _textures = new RaylibTextures(content, log, _counts);
+        _ui = new RaylibUIDrawer(_textures, log, _counts);
+        _edgeFilter = antiAliasing == AntiAliasing.EdgeFilter ? new EdgeFilterPass(_counts) : null;
         _shadowShader = LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        _counts.Shaders++;
         _shadowShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _shadowMaterial = LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
@@ -66,11 +73,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public IReadOnlyList<string>? Overlay { get; set; }
 
+    /// <summary>What this back end holds of the graphics library's resources, for long-run figures.</summary>
+    internal RenderResourceCounts Resources => _counts;
+
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     public void Render(RenderContext context)
     {
         _meshes.BeginFrame();
+        _waterTime = LitShader.WaterClock(context.Time);
+        _frameDelta = context.DeltaTime;
         int screenW = GetScreenWidth();
         int screenH = GetScreenHeight();
         BeginDrawing();
@@ -151,7 +163,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : light.Transform.Forward,
             light is null ? new Vector3(1f) : ToVec3(light.Color) * light.Intensity,
             light is null ? new Vector3(0.4f) : ToVec3(light.Ambient),
-            pos, ToVec3(camera.BackgroundColor), camera.FogDensity, (float)GetTime());
+            pos, ToVec3(camera.BackgroundColor), camera.FogDensity, _waterTime);
         foreach (var program in _programs)
             program?.SetScene(_lighting);
         _queue.Build(registry.EnabledRenderers, pos);
@@ -179,7 +191,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         ref var program = ref _programs[ProgramIndex(instanced, surface)];
         if (program is null)
         {
-            program = new LitProgram(instanced, surface);
+            program = new LitProgram(instanced, surface, _counts);
             program.SetScene(_lighting);
         }
         return program;
@@ -217,6 +229,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         for (int i = 0; i < transforms.Count; i++)
             _instanceBuffer[i] = Matrix4x4.Transpose(transforms[i]);
         DrawMeshInstanced(gpu, material, _instanceBuffer, transforms.Count);
+        _counts.InstancedDraws++;
     }
 
     /// <summary>Every blob shadow in one instanced draw; each copy's opacity rides in its y scale.</summary>
@@ -240,6 +253,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             return;
         RL.Rlgl.DisableBackfaceCulling();
         DrawMeshInstanced(_shadowSquare, _shadowMaterial, _instanceBuffer, n);
+        _counts.InstancedDraws++;
         RL.Rlgl.EnableBackfaceCulling();
     }
 
@@ -247,12 +261,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// Fading copies of each smeared mesh at the poses its present motion (since the last frame)
     /// puts it at over the blur's duration, nearest first. Poses are remembered per renderer
     /// from one frame to the next; a renderer seen for the first time, or standing still, gets none.
+    /// While game time stands still (paused, time scale 0) the poses of the last frames in which
+    /// it moved are kept, so a stopped blade shows the smear it had, as a still picture would.
     /// </summary>
     private void DrawMotionBlurs(RenderRegistry registry)
     {
-        (_lastPoses, _poses) = (_poses, _lastPoses);
-        _poses.Clear();
-        float dt = GetFrameTime();
+        bool moved = _frameDelta > 0f;
+        if (moved)
+        {
+            (_lastPoses, _poses) = (_poses, _lastPoses);
+            _poses.Clear();
+            _blurDelta = _frameDelta;
+        }
+        float dt = _blurDelta;
         foreach (var blur in registry.MotionBlurs)
         {
             foreach (var renderer in blur.GetComponentsInChildren<MeshRenderer>())
@@ -260,7 +281,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                 if (!renderer.IsActiveAndEnabled || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
                     continue;
                 var now = renderer.Transform.LocalToWorldMatrix;
-                _poses[renderer] = now;
+                if (moved)
+                    _poses[renderer] = now;
                 if (dt <= 0f || !_lastPoses.TryGetValue(renderer, out var before) || !_meshes.TryGet(mesh, out var gpu))
                     continue;
                 if (!Matrix4x4.Decompose(now, out var scale, out var turn, out var place)
@@ -372,5 +394,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _edgeFilter?.Dispose();
         UnloadMesh(_shadowSquare);
         UnloadShader(_shadowShader);
+        _counts.Shaders--;
     }
 }

@@ -9,11 +9,13 @@ internal sealed class RaylibTextures : IDisposable
     private readonly Dictionary<string, RL.Texture2D?> _byPath = new(StringComparer.Ordinal);
     private readonly Content.ContentLibrary _content;
     private readonly Log _log;
+    private readonly RenderResourceCounts _counts;
 
-    public RaylibTextures(Content.ContentLibrary content, Log log)
+    public RaylibTextures(Content.ContentLibrary content, Log log, RenderResourceCounts counts)
     {
         _content = content;
         _log = log;
+        _counts = counts;
     }
 
     /// <summary>By resource path (materials name their texture by path).</summary>
@@ -43,6 +45,8 @@ internal sealed class RaylibTextures : IDisposable
                     GenTextureMipmaps(ref t);
                     SetTextureFilter(t, RL.TextureFilter.Trilinear);
                     cached = t;
+                    _counts.Textures++;
+                    _counts.TextureBytes += Bytes(t);
                 }
             }
             if (cached is null)
@@ -58,8 +62,15 @@ internal sealed class RaylibTextures : IDisposable
         foreach (var t in _byPath.Values)
         {
             if (t is { } tex)
+            {
                 UnloadTexture(tex);
+                _counts.Textures--;
+                _counts.TextureBytes -= Bytes(tex);
+            }
         }
         _byPath.Clear();
     }
+
+    // The full-size texels and a third more for the smaller mipmap levels.
+    internal static long Bytes(in RL.Texture2D t) => GetPixelDataSize(t.Width, t.Height, t.Format) * (t.Mipmaps > 1 ? 4L : 3L) / 3;
 }

@@ -19,6 +19,7 @@ internal sealed class RaylibUIDrawer : IDisposable
     private const float StrikeDepth = 0.55f;
     private readonly RaylibTextures _textures;
     private readonly Log _log;
+    private readonly RenderResourceCounts _counts;
     private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
     private static readonly int[] Latin =
         Enumerable.Range(FontMetrics.FirstCodepoint, FontMetrics.EndCodepoint - FontMetrics.FirstCodepoint).ToArray();
@@ -32,10 +33,11 @@ internal sealed class RaylibUIDrawer : IDisposable
         public bool Stale = true;
     }
 
-    public RaylibUIDrawer(RaylibTextures textures, Log log)
+    public RaylibUIDrawer(RaylibTextures textures, Log log, RenderResourceCounts counts)
     {
         _textures = textures;
         _log = log;
+        _counts = counts;
     }
 
     public void Draw(UIDrawList list, int screenHeight)
@@ -160,13 +162,17 @@ internal sealed class RaylibUIDrawer : IDisposable
     {
         font.Stale = false;
         if (font.Font is { } old)
-            UnloadFont(old);
+            Unload(old);
         var codepoints = font.Codepoints.ToArray();
         var f = LoadFontEx(path, FontMetrics.AtlasSize, codepoints, codepoints.Length);
         if (IsFontValid(f))
         {
             SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
             font.Font = f;
+            _counts.Fonts++;
+            _counts.FontBuilds++;
+            _counts.FontGlyphs += f.GlyphCount;
+            _counts.FontAtlasBytes += RaylibTextures.Bytes(f.Texture);
         }
         else
         {
@@ -187,8 +193,16 @@ internal sealed class RaylibUIDrawer : IDisposable
         foreach (var f in _fonts.Values)
         {
             if (f.Font is { } font)
-                UnloadFont(font);
+                Unload(font);
         }
         _fonts.Clear();
+    }
+
+    private void Unload(RL.Font font)
+    {
+        _counts.Fonts--;
+        _counts.FontGlyphs -= font.GlyphCount;
+        _counts.FontAtlasBytes -= RaylibTextures.Bytes(font.Texture);
+        UnloadFont(font);
     }
 }

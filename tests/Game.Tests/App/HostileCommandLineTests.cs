@@ -46,8 +46,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { Headless + " --script {script:10_down_world_1e30_0}", null, 2, ":1: a world point is two finite numbers within 100000 units" },
         { Headless + " --script {script:10_down_NaN_0.5}", null, 2, ":1: a screen point is normalised" },
         { Headless + " --script /dev/zero", null, 2, "is longer than 16 MB" },
-        { "--headless --frames 3 --data-dir {file}", null, 1, "Causeway: cannot start: " },
-        { "--headless --frames 3 --data-dir {file}/below", null, 1, "Causeway: cannot start: " },
+        { "--headless --frames 3 --data-dir {file}", null, 1, "Causeway: cannot start: the data folder " },
+        { "--headless --frames 3 --data-dir {file}/below", null, 1, "Causeway: cannot start: the data folder " },
         { "--frames 3 --data-dir {data}", ":59999", 1, "The display :59999 does not answer" },
         { "--frames 3 --data-dir {data}", "no-display-here", 1, "DISPLAY 'no-display-here' is not an X display name" },
     };
