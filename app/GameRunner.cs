@@ -292,6 +292,7 @@ internal sealed class GameRunner
             lines.Add($"{stage,-24}{ms,7:0.000} ms");
         }
         lines.Add($"{"total",-24}{total,7:0.000} ms");
+        host.Renderer.AddResourceLines(lines);
         return lines;
     }
 

@@ -11,6 +11,11 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Lines drawn over the frame (the timings overlay), or null for none.</summary>
     IReadOnlyList<string>? Overlay { get; set; }
+
+    /// <summary>Adds short lines saying which graphics resources the back end holds now (the
+    /// timings overlay shows them, so a cache that keeps what it should let go can be seen
+    /// climbing); a back end that holds none adds nothing.</summary>
+    void AddResourceLines(List<string> lines) { }
 }
 
 /// <summary>Draws nothing: the headless back end.</summary>

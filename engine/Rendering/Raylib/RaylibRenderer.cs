@@ -76,6 +76,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// <summary>What this back end holds of the graphics library's resources, for long-run figures.</summary>
     internal RenderResourceCounts Resources => _counts;
 
+    public void AddResourceLines(List<string> lines) => _counts.AddLines(lines);
+
     public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
 
     public void Render(RenderContext context)

@@ -32,6 +32,14 @@ internal sealed class RenderResourceCounts
 
     public long MeshesLive => MeshUploads - MeshUnloads;
 
+    /// <summary>The same figures as <see cref="ToString"/>, in lines short enough for the overlay.</summary>
+    public void AddLines(List<string> lines)
+    {
+        lines.Add($"meshes {MeshesLive} ({MeshBytes / 1024} kB), {MeshUploads} uploaded");
+        lines.Add($"textures {Textures} ({TextureBytes / 1024} kB), fonts {Fonts} ({FontGlyphs} glyphs)");
+        lines.Add($"shaders {Shaders}, render targets {RenderTargets} ({RenderTargetBytes / 1024} kB)");
+    }
+
     public override string ToString() =>
         $"meshes {MeshesLive} ({MeshBytes / 1024} kB; {MeshUploads} uploaded, {MeshUnloads} unloaded), " +
         $"textures {Textures} ({TextureBytes / 1024} kB), fonts {Fonts} ({FontGlyphs} glyphs, {FontAtlasBytes / 1024} kB atlas; {FontBuilds} built), " +
