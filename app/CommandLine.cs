@@ -11,7 +11,7 @@ internal sealed record CommandLine
 
     public const string Usage =
         "usage: Causeway [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--seed N] " +
-        "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH] [--antialias MODE]";
+        "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH] [--fullscreen] [--antialias MODE]";
 
     public static readonly string HelpText = string.Join('\n',
         Usage,
@@ -25,7 +25,9 @@ internal sealed record CommandLine
         "  --screenshot FILE  write a PNG of the last frame (with --frames, in the window)",
         $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
         "  --scene NAME       start this scene of the content folder instead of the start-up scene",
-        $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
+        $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default: the last",
+        "                     run's window, else 540x960)",
+        "  --fullscreen       start filling the screen (F11 or Alt+Enter switches)",
         "  --antialias MODE   edge smoothing: auto (multisampling on a graphics card, the edge filter",
         "                     on a software renderer), msaa, filter or off (default auto)",
         "  --help, -h         this text",
@@ -42,6 +44,10 @@ internal sealed record CommandLine
     public string? Scene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: that size, not the last run's window.</summary>
+    public bool SizeGiven { get; init; }
+    public bool Fullscreen { get; init; }
     public bool Help { get; init; }
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
@@ -71,6 +77,7 @@ internal sealed record CommandLine
                     "--script" => o with { Script = Value() },
                     "--scene" => o with { Scene = SceneName(a, Value()) },
                     "--size" => WithSize(o, Value()),
+                    "--fullscreen" => o with { Fullscreen = true },
                     "--antialias" => o with { AntiAliasing = AntiAliasingMode(a, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),
@@ -95,7 +102,7 @@ internal sealed record CommandLine
             !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) ||
             w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
             throw new FormatException($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, not '{Shown(text)}'");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static AntiAliasing AntiAliasingMode(string option, string text) => text switch

@@ -59,17 +59,21 @@ internal sealed class GameRunner
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         if (ReadScript(out var scriptEvents) is { } badScript)
             return badScript;
-        if (OpenWindow(out var window) is { } noWindow)
+        var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
+        if (OpenWindow(remembered, out var window) is { } noWindow)
             return noWindow;
         using (window)
         {
             var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
-            QuitWhenDisplayLost(host, window);
+            if (windowProblem is not null)
+                host.Log.Warning(windowProblem);
+            var session = window is null ? null : new WindowSession(window, host, dataDirectory);
+            QuitWhenDisplayLost(host, session);
             try
             {
-                return PlayFirstScene(host, window);
+                return PlayFirstScene(host, session);
             }
             catch (ContentException ex)
             {
@@ -78,6 +82,7 @@ internal sealed class GameRunner
             }
             finally
             {
+                session?.SaveWindowState();
                 host.Quit();
             }
         }
@@ -101,9 +106,9 @@ internal sealed class GameRunner
         }
     }
 
-    /// <summary>Opens the window unless the run is headless; the exit status when there is no
-    /// display to open it on.</summary>
-    private int? OpenWindow(out DesktopWindow? window)
+    /// <summary>Opens the window unless the run is headless, where it stood last time (see
+    /// <see cref="WindowStateFile.AtLaunch"/>); the exit status when there is no display to open it on.</summary>
+    private int? OpenWindow(WindowPlacement? remembered, out DesktopWindow? window)
     {
         window = null;
         if (_options.Headless)
@@ -115,7 +120,9 @@ internal sealed class GameRunner
         }
         try
         {
-            window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
+            var (placement, keepSize) = WindowStateFile.AtLaunch(remembered,
+                _options.SizeGiven ? (_options.Width, _options.Height) : null, _options.Fullscreen);
+            window = DesktopWindow.Open(placement, keepSize, "Causeway", antiAliasing: _options.AntiAliasing);
             return null;
         }
         catch (DisplayUnavailableException ex)
@@ -168,17 +175,18 @@ internal sealed class GameRunner
     }
 
     // Where the display goes away under the game, the process cannot go on; save first.
-    private static void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
-        window?.WhenDisplayLost(() =>
+    private static void QuitWhenDisplayLost(EngineHost host, WindowSession? session) =>
+        session?.WhenDisplayLost(() =>
         {
             if (host.IsQuitting)
                 return;
             host.Log.Warning("The connection to the display was lost; saving and quitting");
+            session.SaveWindowState();
             host.Quit();
         });
 
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>
-    private int PlayFirstScene(EngineHost host, DesktopWindow? window)
+    private int PlayFirstScene(EngineHost host, WindowSession? session)
     {
         var scene = _options.Scene ?? FirstScene(host);
         // Only a name from the content folder's list of scenes, never a path.
@@ -191,7 +199,7 @@ internal sealed class GameRunner
         }
         host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(host.Options.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {host.Options.DataDirectory})");
         host.Scenes.LoadNow(scene);
-        return Loop(host, window);
+        return Loop(host, session);
     }
 
     private static string FirstScene(EngineHost host) =>
@@ -199,9 +207,8 @@ internal sealed class GameRunner
 
     /// <summary>Steps frames until the run ends; the exit status (1 when the window could no
     /// longer be drawn).</summary>
-    private int Loop(EngineHost host, DesktopWindow? window)
+    private int Loop(EngineHost host, WindowSession? session)
     {
-        var session = window is null ? null : new WindowSession(window, host);
         var wall = Stopwatch.StartNew();
         long frame = 0;
         while (KeepRunning(host, frame))
@@ -212,6 +219,9 @@ internal sealed class GameRunner
                     return 0;
                 case WindowVerdict.Failed:
                     return 1;
+                case WindowVerdict.Idle:
+                    session!.Idle();
+                    continue;
             }
             RequestLastFrameScreenshot(host, frame);
             host.Step(FrameDt(session));
@@ -220,7 +230,7 @@ internal sealed class GameRunner
             if (frame == 1)
                 LogFirstFrame(host);
         }
-        if (window is null)
+        if (session is null)
             LogHeadlessPace(host, frame, wall.Elapsed.TotalSeconds);
         return 0;
     }
