@@ -114,7 +114,9 @@ internal sealed class GameRunner
                 RethrowExceptions = false,
                 LogToConsole = true,
                 LogFileName = LogFileName,
-                ContentAssemblies = [typeof(GameplayEvents).Assembly],
+                // The showcase scenes name the demo's components, which no code of the app
+                // touches; naming its assembly here is what loads it for the content reader.
+                ContentAssemblies = [typeof(GameplayEvents).Assembly, typeof(OrvGameplay.Showcase.KitShowcase).Assembly],
             };
             PointerScript? script = null;
             if (scriptEvents is not null)

@@ -39,6 +39,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, new GameRunner(options!).Run());
     }
 
+    /// <summary>The demo scenes name components of an assembly of their own that only the
+    /// app references; the app must still find them.</summary>
+    [Theory]
+    [InlineData("KitShowcase")]
+    [InlineData("MotionShowcase")]
+    public void The_showcase_scenes_run_from_the_app(string scene)
+    {
+        var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", scene]);
+        Assert.Equal(0, new GameRunner(options!).Run());
+        Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(_data, "causeway.log")));
+    }
+
     [Fact]
     public void An_unreadable_script_is_refused()
     {
