@@ -33,10 +33,15 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_is_refused()
+    public void An_unknown_scene_is_refused_in_the_log_with_the_previous_runs_log_kept()
     {
+        var (played, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", "Demo"]);
+        Assert.Equal(0, new GameRunner(played!).Run());
         var (options, _) = CommandLine.Parse(["--headless", "--frames", "5", "--data-dir", _data, "--scene", "NoSuchScene"]);
-        Assert.Equal(2, new GameRunner(options!).Run());
+        Assert.Equal(2, new GameRunner(options!, TextWriter.Null).Run());
+
+        Assert.Contains("Refused to start: there is no scene 'NoSuchScene'", File.ReadAllText(Path.Combine(_data, "causeway.log")));
+        Assert.Contains("Ran 5 frames headless", File.ReadAllText(Path.Combine(_data, "previous_causeway.log")));
     }
 
     [Fact]
