@@ -151,6 +151,8 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.DestructionAndScenes);
         Subsystems.MixAudio(dt);
         Timings.End(EngineStage.Audio);
+        GatherDebugLines();
+        Timings.End(EngineStage.DebugDraw);
         Render();
         Timings.End(EngineStage.Render);
         World.AssertListsClean();
@@ -174,6 +176,8 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.UILayout);
         Subsystems.HoldAudio(dt);
         Timings.End(EngineStage.Audio);
+        GatherDebugLines();
+        Timings.End(EngineStage.DebugDraw);
         Render();
         Timings.End(EngineStage.Render);
     }
@@ -208,11 +212,16 @@ public sealed partial class EngineHost : IDisposable
         }
     }
 
+    private void GatherDebugLines()
+    {
+        if (Renderer is not NullRenderBackend)
+            DebugDraw.Gather(World);
+    }
+
     private void Render()
     {
         if (Renderer is NullRenderBackend)
             return;
-        DebugDraw.Gather(World);
         Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines,
             Time.GameTimeExact, Time.DeltaTime));
     }
