@@ -27,11 +27,13 @@ internal sealed class GameRunner
         _errors = errors ?? Console.Error;
     }
 
-    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway, else ~/.local/share/causeway.</summary>
+    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway when that is an absolute
+    /// path, else ~/.local/share/causeway.</summary>
     public static string DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
+        // The XDG rules ignore a relative path there.
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "causeway");
@@ -162,8 +164,11 @@ internal sealed class GameRunner
             ScreenHeight = window?.Height ?? _options.Height,
             RethrowExceptions = false,
             LogToConsole = true,
+            ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning,
             LogFileName = LogFileName,
-            ContentAssemblies = [typeof(GameplayEvents).Assembly],
+            // The showcase scenes name the demo's components, which no code of the app
+            // touches; naming its assembly here is what loads it for the content reader.
+            ContentAssemblies = [typeof(GameplayEvents).Assembly, typeof(OrvGameplay.Showcase.KitShowcase).Assembly],
         };
         if (scriptEvents is not null)
             engineOptions.Input = new PointerScript(scriptEvents, _ => new Vector2(Engine.Screen.Width, Engine.Screen.Height), DrawingPlane.WorldToScreen);
@@ -205,13 +210,16 @@ internal sealed class GameRunner
     {
         var scene = _options.Scene ?? FirstScene(host);
         // Only a name from the content folder's list of scenes, never a path.
-        var scenes = host.Content.SceneNames();
-        if (!scenes.Contains(scene, StringComparer.Ordinal))
+        if (StartScenes.Refusal(scene, host.Content.SceneNames()) is { } refusal)
         {
-            _errors.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", scenes)}).");
+            host.Log.Info($"Refused to start: {refusal}");
+            _errors.WriteLine($"Causeway: {refusal}");
             host.Dispose();
             return 2;
         }
+        // This run only: the saved progress stays where it is.
+        if (_options.Level is { } level)
+            GameManager.ChooseLevel(level - 1);
         host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(host.Options.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {host.Options.DataDirectory})");
         host.Scenes.LoadNow(scene);
         return Loop(host, window);

@@ -90,7 +90,7 @@ public sealed class KitShowcase : BaseBehaviour
         UpgradeManager.Instance!.Configure();
         CosmeticManager.Instance!.Configure();
         ShowLook();
-        m_keysHeld = Math.Clamp(SavedValue.BucketInt(BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0), 0, m_keys.Length);
+        m_keysHeld = Math.Clamp(Orvane.GetInt(BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0), 0, m_keys.Length);
         for (int i = 0; i < m_keys.Length; i++)
         {
             if (i < m_keysHeld)
@@ -142,7 +142,7 @@ public sealed class KitShowcase : BaseBehaviour
     {
         var host = EngineHost.Current!;
         host.NotifyPause(true);
-        int stamp = SavedValue.BucketInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, unchecked((int)TimeUtils.GetEpochTimeSeconds()));
+        int stamp = Orvane.GetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, unchecked((int)TimeUtils.GetEpochTimeSeconds()));
         Orvane.SetInt(BucketGameplaySubmodule.WHILE_AWAY_TIME_STAMP, unchecked(stamp - AWAY_SECONDS));
         host.NotifyPause(false);
     }
