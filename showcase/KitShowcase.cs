@@ -195,6 +195,12 @@ public sealed class KitShowcase : BaseBehaviour
         ShowLook();
     }
 
+    private static void Dim(Graphic? arrow, bool dim)
+    {
+        if (arrow != null)
+            arrow.Color = arrow.Color with { A = dim ? 0.45f : 1f };
+    }
+
     private static int OwnedLooks() => CosmeticManager.Instance!.GetAllCosmeticsInGame(onlyIncludeUnlocked: true).Count;
 
     /// <summary>Button: wins the next look not yet unlocked and presents it in the unlock pop-up.</summary>
@@ -321,11 +327,8 @@ public sealed class KitShowcase : BaseBehaviour
             m_lookName.Value = equipped?.localKey ?? "";
         int all = cosmetics.m_cosmetics.Count, unlocked = OwnedLooks();
         m_shownOwnedLooks = cosmetics.NumberOfUnlocks();
-        foreach (var arrow in (ReadOnlySpan<Graphic?>)[m_previousLook, m_nextLook])
-        {
-            if (arrow != null)
-                arrow.Color = arrow.Color with { A = unlocked > 1 ? 1f : 0.45f };
-        }
+        Dim(m_previousLook, unlocked < 2);
+        Dim(m_nextLook, unlocked < 2);
         if (m_lookCount != null)
             m_lookCount.Value = $"{unlocked} of {all} looks";
         bool more = unlocked < all;
