@@ -251,9 +251,6 @@ internal sealed class GameRunner
                 }
                 if (window.KeyPressed(DesktopKey.F3))
                     overlay = !overlay;
-                // Esc is the phone's back button: the pop-up on top closes (the pause menu resumes).
-                if (fg && window.KeyPressed(DesktopKey.Escape))
-                    OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
                 host.Renderer.Overlay = overlay ? OverlayLines(host) : null;
             }
             bool last = _options.Frames is { } limit && frame == limit - 1;
@@ -266,6 +263,11 @@ internal sealed class GameRunner
             sinceFrame.Restart();
             host.Step(dt);
             steppedAway = host.IsPaused;
+            // Esc (or a gamepad's B) is the phone's back button: the pop-up on top closes (the
+            // pause menu resumes), and in play the pause menu opens. The keys are this frame's
+            // presses, so a tap shorter than a frame still counts.
+            if (window is not null && inForeground && (host.Input.KeyDown(Key.Escape) || host.Input.KeyDown(Key.GamepadB)))
+                OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
             frame++;
             if (frame == 1)
             {
