@@ -12,7 +12,7 @@ internal sealed partial class UISystem
     private readonly List<Reachable> _reachable = new();
     private bool _focusVisible;
 
-    private readonly record struct Reachable(Selectable Control, Vector2 Centre, float Height);
+    private readonly record struct Reachable(Selectable Control, Vector2 Centre, Vector2 Size);
 
     /// <summary>Whether this frame's submit key pressed a control (so the screen behind it
     /// should not take the key as well).</summary>
@@ -96,39 +96,41 @@ internal sealed partial class UISystem
                 ShowFocus(at < 0 ? _reachable[0].Control.GameObject : Selected);
             return;
         }
-        if (Nearest(_reachable[at].Centre, direction) is { } target)
+        if (Nearest(_reachable[at], direction) is { } target)
             ShowFocus(target.GameObject);
     }
 
-    // The nearest reachable control whose centre lies that way, sideways distance weighing
-    // double so that a control straight ahead wins over a closer one off to the side.
-    private Selectable? Nearest(Vector2 from, MoveDirection direction)
+    // Up and Down go to the next row that way (centres within half a control's height of the
+    // nearest count as one row) and in it to the control nearest in line, so Down from a
+    // centred button reaches a row whose only control sits at the right. Left and Right stay in
+    // the row (centres within half a control's height) and go to the next control that way.
+    private Selectable? Nearest(Reachable from, MoveDirection direction)
     {
-        var axis = direction switch
-        {
-            MoveDirection.Up => Vector2.UnitY,
-            MoveDirection.Down => -Vector2.UnitY,
-            MoveDirection.Left => -Vector2.UnitX,
-            _ => Vector2.UnitX,
-        };
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        bool vertical = direction is MoveDirection.Up or MoveDirection.Down;
+        float sign = direction is MoveDirection.Up or MoveDirection.Right ? 1f : -1f;
+        float nearest = float.MaxValue, tolerance = 0f;
         foreach (var r in _reachable)
         {
-            var d = r.Centre - from;
-            float ahead = Vector2.Dot(d, axis);
-            if (ahead <= 1f)
-                continue;
-            float aside = MathF.Abs(d.X * axis.Y - d.Y * axis.X);
-            float score = ahead + 2f * aside;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = r.Control;
-            }
+            var d = r.Centre - from.Centre;
+            float ahead = sign * (vertical ? d.Y : d.X);
+            if (ahead > 1f && ahead < nearest && (vertical || InRow(from, r)))
+                (nearest, tolerance) = (ahead, vertical ? 0.5f * r.Size.Y : 0f);
+        }
+        Selectable? best = null;
+        float bestAside = float.MaxValue;
+        foreach (var r in _reachable)
+        {
+            var d = r.Centre - from.Centre;
+            float ahead = sign * (vertical ? d.Y : d.X);
+            float aside = MathF.Abs(vertical ? d.X : d.Y);
+            if (ahead > 1f && ahead <= nearest + tolerance && (vertical || InRow(from, r)) && aside < bestAside)
+                (best, bestAside) = (r.Control, aside);
         }
         return best;
     }
+
+    private static bool InRow(Reachable a, Reachable b) =>
+        MathF.Abs(a.Centre.Y - b.Centre.Y) < 0.5f * MathF.Max(a.Size.Y, b.Size.Y);
 
     private Selectable? FocusedReachable()
     {
@@ -145,30 +147,31 @@ internal sealed partial class UISystem
         _reachable.Clear();
         foreach (var s in _selectables)
         {
-            if (IsReachable(s, out var centre, out float height))
-                _reachable.Add(new Reachable(s, centre, height));
+            if (IsReachable(s, out var centre, out var size))
+                _reachable.Add(new Reachable(s, centre, size));
         }
         _reachable.Sort(static (a, b) => b.Centre.Y.CompareTo(a.Centre.Y));
         int rowStart = 0;
         for (int i = 1; i <= _reachable.Count; i++)
         {
             var first = _reachable[rowStart];
-            if (i < _reachable.Count && first.Centre.Y - _reachable[i].Centre.Y < first.Height * 0.5f)
+            if (i < _reachable.Count && first.Centre.Y - _reachable[i].Centre.Y < first.Size.Y * 0.5f)
                 continue;
             _reachable.Sort(rowStart, i - rowStart, Comparer<Reachable>.Create(static (a, b) => a.Centre.X.CompareTo(b.Centre.X)));
             rowStart = i;
         }
     }
 
-    // Interactable, and a press at the centre of its largest hit graphic would reach it.
-    private bool IsReachable(Selectable s, out Vector2 centre, out float height)
+    // Interactable, and a press at the centre of its largest hit graphic would reach it; the
+    // centre and size in pixels.
+    private bool IsReachable(Selectable s, out Vector2 centre, out Vector2 size)
     {
         centre = default;
-        height = 0f;
+        size = default;
         if (!s.IsInteractable() || !TryGetBounds(s.GameObject, out var m, out var rect, out _))
             return false;
         centre = Vector2.Transform(rect.Center, m);
-        height = MathF.Abs(Vector2.Transform(new Vector2(0f, rect.YMax), m).Y - Vector2.Transform(new Vector2(0f, rect.YMin), m).Y);
+        size = Vector2.Abs(Vector2.Transform(rect.Position + rect.Size, m) - Vector2.Transform(rect.Position, m));
         var top = RaycastTop(centre);
         return top != null && Handler<Selectable>(top.GameObject) == s.GameObject;
     }
@@ -191,18 +194,26 @@ internal sealed partial class UISystem
         return graphic != null;
     }
 
-    /// <summary>After the build: the focus mark, and a focus that fell out of reach (its pop-up
-    /// closed, a pop-up covered it) moves to the first control in reach.</summary>
+    /// <summary>After the build: the focus mark. A focused control that went away (its pop-up
+    /// closed) takes the focus with it, so the keys belong to the screen again (Enter starts
+    /// the game on the start screen); one that a pop-up covered hands it to the first control
+    /// in reach, the pop-up's.</summary>
     private void BuildFocus()
     {
         if (!_focusVisible)
             return;
+        if (Selected is not { ActiveInHierarchy: true })
+        {
+            _focusVisible = false;
+            SetSelected(null);
+            return;
+        }
         if (FocusedReachable() is null)
         {
             CollectReachable();
-            SetSelected(_reachable.Count > 0 ? _reachable[0].Control.GameObject : null);
             if (_reachable.Count == 0)
                 return;
+            SetSelected(_reachable[0].Control.GameObject);
         }
         if (Selected is { } go && TryGetBounds(go, out var m, out var rect, out var graphic))
             FocusMark.Append(_draw, rect, graphic is Image image ? image.CornerRadius : 0f, m, _scratch);
