@@ -175,8 +175,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     {
         DesktopKey.F3 => RL.KeyboardKey.F3,
         DesktopKey.F4 => RL.KeyboardKey.F4,
-        DesktopKey.F12 => RL.KeyboardKey.F12,
-        _ => RL.KeyboardKey.Escape,
+        _ => RL.KeyboardKey.F12,
     });
 
     public void Dispose()

@@ -28,8 +28,9 @@ public sealed class HostileCommandLineTests : IDisposable
 
     private const string Headless = "--headless --frames 3 --scene Demo --data-dir {data}";
 
-    // Arguments are split on spaces; {data} is a fresh data folder, {file} a plain file, and
-    // {script:TEXT} a script file holding TEXT (with '_' for spaces and '|' for line breaks).
+    // Arguments are split on spaces; {data} is a fresh data folder, {file} a plain file, {big} a
+    // file past the script bound, {fifo} a pipe nobody writes, and {script:TEXT} a script file
+    // holding TEXT (with '_' for spaces and '|' for line breaks).
     public static TheoryData<string, string?, int, string> Cases => new()
     {
         { Headless, null, 0, "" },
@@ -40,12 +41,18 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--size 0x-5", null, 2, "--size wants WIDTHxHEIGHT" },
         { "--scene ../../somewhere/evil", null, 2, "--scene wants the name of a scene of the content folder" },
         { "--scene /etc/passwd", null, 2, "--scene wants the name of a scene" },
-        { "--headless --frames 3 --data-dir {data} --scene NoSuchScene", null, 2, "there is no scene 'NoSuchScene' (scenes: Demo," },
+        { "--headless --frames 3 --data-dir {data} --scene NoSuchScene", null, 2, "there is no scene 'NoSuchScene' (start scenes: Demo, KitShowcase," },
+        { "--headless --frames 3 --data-dir {data} --scene Level04", null, 2, "Level04 is a level, not a start scene; play it with --level 4 (start scenes: Demo," },
+        { "--level 0", null, 2, "--level wants a whole number above 0, not '0'" },
+        { "--level 2 --scene Demo", null, 2, "--level plays a level of the game; leave out --scene" },
         { Headless + " --script {script:10_down_world_NaN_3}", null, 2, ":1: a world point is two finite numbers" },
         { Headless + " --script {script:#|10_down_world_0_Infinity}", null, 2, ":2: a world point is two finite numbers" },
         { Headless + " --script {script:10_down_world_1e30_0}", null, 2, ":1: a world point is two finite numbers within 100000 units" },
         { Headless + " --script {script:10_down_NaN_0.5}", null, 2, ":1: a screen point is normalised" },
-        { Headless + " --script /dev/zero", null, 2, "is longer than 16 MB" },
+        { Headless + " --script {big}", null, 2, "is longer than 16 MB" },
+        { Headless + " --script /dev/zero", null, 2, "/dev/zero is a device; a script is a regular file" },
+        { Headless + " --script {fifo}", null, 2, "is a pipe; a script is a regular file" },
+        { Headless + " --script {data}", null, 2, "is a folder; a script is a regular file" },
         { "--headless --frames 3 --data-dir {file}", null, 1, "Causeway: cannot start: the data folder " },
         { "--headless --frames 3 --data-dir {file}/below", null, 1, "Causeway: cannot start: the data folder " },
         { "--frames 3 --data-dir {data}", ":59999", 1, "The display :59999 does not answer" },
@@ -67,6 +74,7 @@ public sealed class HostileCommandLineTests : IDisposable
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(message, line);
         Assert.DoesNotContain("   at ", line);
+        Assert.DoesNotContain("Level01", line);
     }
 
     [Fact]
@@ -122,6 +130,21 @@ public sealed class HostileCommandLineTests : IDisposable
     private string Expand(string arg)
     {
         arg = arg.Replace("{data}", Path.Combine(_root, "data")).Replace("{file}", Path.Combine(_root, "plain-file"));
+        if (arg == "{big}")
+        {
+            // Sparse: the bound is met without writing 16 MB.
+            string path = Path.Combine(_root, "big.txt");
+            using var big = File.Create(path);
+            big.SetLength(PointerScript.MaxBytes + 1);
+            return path;
+        }
+        if (arg == "{fifo}")
+        {
+            string path = Path.Combine(_root, "fifo");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            return path;
+        }
         if (arg.StartsWith("{script:", StringComparison.Ordinal))
         {
             string path = Path.Combine(_root, $"script-{Guid.NewGuid():N}.txt");
