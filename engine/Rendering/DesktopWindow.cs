@@ -15,7 +15,6 @@ public enum DesktopKey
     F3,
     F4,
     F12,
-    Escape,
 }
 
 /// <summary>
