@@ -23,7 +23,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeLibraryLog.Install();
         if (antiAliasing == AntiAliasing.Auto)
         {
             Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
