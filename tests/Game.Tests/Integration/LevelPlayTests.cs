@@ -55,6 +55,24 @@ public sealed class LevelPlayTests
             $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; the blade took nobody");
     }
 
+    // The kit's pattern movement carries these hazards: a mine back and forth, mines round a
+    // Bezier ring, a blade swung to and fro. A straight stroke crosses their paths.
+    [Theory]
+    [InlineData(10, "a drifting mine")]
+    [InlineData(14, "mines on a ring")]
+    [InlineData(20, "a pendulum blade")]
+    public void A_straight_stroke_across_a_moving_hazard_loses_walkers(int index, string hazard)
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(index);
+        var goal = Level.Instance!.DestinationIsland()!.Transform.Position;
+        game.Draw([new Vector2(0, -2.2f), new Vector2(goal.X, goal.Z + 2.8f)]);
+        game.PlayUntilDecided(index);
+        var humans = HumanoidManager.Instance!;
+        Assert.True(GameManager.Instance!.NumHumansSaved() < humans.NumHumansSpawned(),
+            $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; {hazard} took nobody");
+    }
+
     [Fact]
     public void Leading_everyone_into_the_spikes_ends_the_game_and_the_retry_replays_the_same_content()
     {
