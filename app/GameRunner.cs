@@ -66,6 +66,9 @@ internal sealed class GameRunner
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         if (ReadScript(out var scriptEvents) is { } badScript)
             return badScript;
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock is null)
+            return AlreadyRunning(dataDirectory);
         if (OpenWindow(out var window) is { } noWindow)
             return noWindow;
         using (window)
@@ -74,9 +77,10 @@ internal sealed class GameRunner
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
             QuitWhenDisplayLost(host, window);
+            int status;
             try
             {
-                return PlayFirstScene(host, window);
+                status = PlayFirstScene(host, window);
             }
             catch (ContentException ex)
             {
@@ -87,7 +91,26 @@ internal sealed class GameRunner
             {
                 host.Quit();
             }
+            return UnsavedAtQuit(host) ?? status;
         }
+    }
+
+    /// <summary>Another run holds the data folder: one line, and nothing in the folder touched.</summary>
+    private int AlreadyRunning(string dataDirectory)
+    {
+        _errors.WriteLine($"Causeway: the game is already running with the data folder {Path.GetFullPath(dataDirectory)}.");
+        return 1;
+    }
+
+    /// <summary>The exit status 1, with one line, when the quit's save could not write this run's
+    /// progress (a full disk, say); the saved file is then as the last good save left it.</summary>
+    private int? UnsavedAtQuit(EngineHost host)
+    {
+        if (host.UnsavedAtQuit is not { } reason)
+            return null;
+        _errors.WriteLine($"Causeway: this run's progress could not be saved ({FailureReport.OneLine(reason)}); "
+            + "the progress saved before it is kept.");
+        return 1;
     }
 
     /// <summary>Reads the pointer script when one is given; the exit status when it cannot be used.</summary>

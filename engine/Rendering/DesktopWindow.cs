@@ -17,7 +17,6 @@ public enum DesktopKey
     F3,
     F4,
     F12,
-    Escape,
 }
 
 /// <summary>
