@@ -16,6 +16,7 @@ namespace Causeway;
 internal sealed class GameRunner
 {
     private const string LogFileName = "causeway.log";
+    private const string DisplayLostWhileOpening = "Causeway: the display went away while the window was opening; run with --headless or set DISPLAY to a running display.";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
     private volatile bool _signalled;
@@ -43,7 +44,7 @@ internal sealed class GameRunner
     /// line on the error stream; an unexpected failure's full trace goes to the log file.</summary>
     public int Run()
     {
-        string dataDirectory = _options.DataDir ?? DefaultDataDirectory();
+        string dataDirectory = DataDirectory;
         try
         {
             return RunGame(dataDirectory);
@@ -55,12 +56,19 @@ internal sealed class GameRunner
         }
     }
 
+    private string DataDirectory => _options.DataDir ?? DefaultDataDirectory();
+
+    private string LogPath => Path.Combine(DataDirectory, LogFileName);
+
     private int RunGame(string dataDirectory)
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         if (ReadScript(out var scriptEvents) is { } badScript)
             return badScript;
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock is null)
+            return AlreadyRunning(dataDirectory);
         if (OpenWindow(out var window) is { } noWindow)
             return noWindow;
         using (window)
@@ -69,9 +77,10 @@ internal sealed class GameRunner
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
             QuitWhenDisplayLost(host, window);
+            int status;
             try
             {
-                return PlayFirstScene(host, window);
+                status = PlayFirstScene(host, window);
             }
             catch (ContentException ex)
             {
@@ -82,7 +91,26 @@ internal sealed class GameRunner
             {
                 host.Quit();
             }
+            return UnsavedAtQuit(host) ?? status;
         }
+    }
+
+    /// <summary>Another run holds the data folder: one line, and nothing in the folder touched.</summary>
+    private int AlreadyRunning(string dataDirectory)
+    {
+        _errors.WriteLine($"Causeway: the game is already running with the data folder {Path.GetFullPath(dataDirectory)}.");
+        return 1;
+    }
+
+    /// <summary>The exit status 1, with one line, when the quit's save could not write this run's
+    /// progress (a full disk, say); the saved file is then as the last good save left it.</summary>
+    private int? UnsavedAtQuit(EngineHost host)
+    {
+        if (host.UnsavedAtQuit is not { } reason)
+            return null;
+        _errors.WriteLine($"Causeway: this run's progress could not be saved ({FailureReport.OneLine(reason)}); "
+            + "the progress saved before it is kept.");
+        return 1;
     }
 
     /// <summary>Reads the pointer script when one is given; the exit status when it cannot be used.</summary>
@@ -110,11 +138,10 @@ internal sealed class GameRunner
         window = null;
         if (_options.Headless)
             return null;
-        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
-        {
-            _errors.WriteLine($"Causeway: {problem}");
-            return 1;
-        }
+        DesktopWindow.EndQuietlyWhenDisplayLost(DisplayLostWhileOpening);
+        var libraryText = new List<string>();
+        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY"), libraryText) is { } problem)
+            return FailureReport.NoDisplay(_errors, problem, libraryText, LogPath);
         try
         {
             window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
@@ -122,8 +149,7 @@ internal sealed class GameRunner
         }
         catch (DisplayUnavailableException ex)
         {
-            _errors.WriteLine($"Causeway: {ex.Message}");
-            return 1;
+            return FailureReport.NoDisplay(_errors, ex.Message, ex.Details, LogPath);
         }
     }
 
@@ -173,13 +199,14 @@ internal sealed class GameRunner
     }
 
     // Where the display goes away under the game, the process cannot go on; save first.
-    private static void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
+    private void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
         window?.WhenDisplayLost(() =>
         {
             if (host.IsQuitting)
                 return;
-            host.Log.Warning("The connection to the display was lost; saving and quitting");
+            host.Log.Info("The connection to the display was lost; saving and quitting");
             host.Quit();
+            _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
         });
 
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>

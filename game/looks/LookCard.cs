@@ -7,8 +7,8 @@ using OrvGameplay;
 /// <summary>
 /// One look of the looks screen: its picture and name, and one control that buys it with coins
 /// from the bank (a look not yet owned), wears it (owned), or shows that it is worn. A purchase
-/// the balance cannot pay changes nothing and says how many coins are missing. Every purchase
-/// and change of look is written to the device at once.
+/// the balance cannot pay changes nothing and says how many coins are missing. Purchases and
+/// changes of look reach the device at once.
 /// </summary>
 public sealed class LookCard : Behaviour, IContentValidated
 {
@@ -66,7 +66,6 @@ public sealed class LookCard : Behaviour, IContentValidated
             return;
         }
         looks.UnlockItemWithClientID(id, equip: true);
-        Orvane.Save();
     }
 
     private void OnLooksChanged(string clientID) => Refresh();

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Platform;
-using OrvCore;
 using OrvGameplay;
 
 /// <summary>
@@ -65,8 +64,8 @@ public static class LevelRecords
 
     /// <summary>
     /// Records a won level: stars (a better result replaces the saved best, a worse one leaves it),
-    /// the best count saved, and the coins paid into the bank; then writes everything to the
-    /// device so a crash straight after loses nothing. Returns the result for the result screen.
+    /// the best count saved, and the coins paid into the bank, in save data in memory (the level's
+    /// completion then writes it to the device). Returns the result for the result screen.
     /// </summary>
     public static LevelResult RecordWin(int level, int saved, int onOffer)
     {
@@ -85,7 +84,6 @@ public static class LevelRecords
         long before = bank.Money;
         long coins = (long)Math.Max(saved, 0) * COINS_PER_WALKER + (long)stars * COINS_PER_STAR;
         bank.AddMoney(coins);
-        Orvane.Save();
 
         s_last = new LevelResult(level, stars, previousStars, saved, Math.Max(onOffer, saved), previousBest, score.BestScore, coins, before);
         return s_last;

@@ -29,6 +29,23 @@ public sealed class LevelPlayTests
         Assert.Equal("Level 02", Level.Instance!.Name);
     }
 
+    /// <summary>A kill (or a power cut) leaves the files as they are at that moment: a copy taken
+    /// the frame the level is decided, with no pause or quit, must already hold the new level.</summary>
+    [Fact]
+    public void A_won_level_survives_a_kill_right_after_the_win()
+    {
+        var killed = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
+        using (var game = new PlayedGame())
+        {
+            game.Draw(PlayedGame.Strokes["Level01"]);
+            Assert.True(game.PlayUntilDecided(0), "level 1 was lost");
+            CopyDirectory(game.DataDirectory, killed);
+        }
+        using var again = new PlayedGame(killed);
+        Assert.Equal(1, GameProgressManager.CurrentLevel);
+        Assert.Equal("Level 02", Level.Instance!.Name);
+    }
+
     public static TheoryData<int> LevelIndices() => new(Enumerable.Range(0, PlayedGame.Strokes.Count));
 
     [Theory]
