@@ -23,7 +23,9 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeLibraryLog.Install();
+        // The display may go away while the window opens: Xlib's fatal handler must be ours by then.
+        X11ErrorTrap.Arm();
         if (antiAliasing == AntiAliasing.Auto)
         {
             Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
@@ -60,9 +62,9 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     private static void Open(int width, int height, string title, RL.ConfigFlags flags)
     {
         SetConfigFlags(flags);
-        InitWindow(width, height, title);
+        WindowOpeningGuard.Run(() => InitWindow(width, height, title));
         if (!IsWindowReady())
-            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL).");
+            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL).", NativeLibraryLog.TakePending());
     }
 
     /// <summary>
