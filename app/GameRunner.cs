@@ -16,6 +16,7 @@ namespace Causeway;
 internal sealed class GameRunner
 {
     private const string LogFileName = "causeway.log";
+    private const string DisplayLostWhileOpening = "Causeway: the display went away while the window was opening; run with --headless or set DISPLAY to a running display.";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
     private volatile bool _signalled;
@@ -27,11 +28,13 @@ internal sealed class GameRunner
         _errors = errors ?? Console.Error;
     }
 
-    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway, else ~/.local/share/causeway.</summary>
+    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway when that is an absolute
+    /// path, else ~/.local/share/causeway.</summary>
     public static string DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
+        // The XDG rules ignore a relative path there.
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "causeway");
@@ -41,7 +44,7 @@ internal sealed class GameRunner
     /// line on the error stream; an unexpected failure's full trace goes to the log file.</summary>
     public int Run()
     {
-        string dataDirectory = _options.DataDir ?? DefaultDataDirectory();
+        string dataDirectory = DataDirectory;
         try
         {
             return RunGame(dataDirectory);
@@ -53,12 +56,19 @@ internal sealed class GameRunner
         }
     }
 
+    private string DataDirectory => _options.DataDir ?? DefaultDataDirectory();
+
+    private string LogPath => Path.Combine(DataDirectory, LogFileName);
+
     private int RunGame(string dataDirectory)
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         if (ReadScript(out var scriptEvents) is { } badScript)
             return badScript;
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock is null)
+            return AlreadyRunning(dataDirectory);
         var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
         if (OpenWindow(remembered, out var window) is { } noWindow)
             return noWindow;
@@ -71,9 +81,10 @@ internal sealed class GameRunner
                 host.Log.Warning(windowProblem);
             var session = window is null ? null : new WindowSession(window, host, dataDirectory);
             QuitWhenDisplayLost(host, session);
+            int status;
             try
             {
-                return PlayFirstScene(host, session);
+                status = PlayFirstScene(host, session);
             }
             catch (ContentException ex)
             {
@@ -85,7 +96,26 @@ internal sealed class GameRunner
                 session?.SaveWindowState();
                 host.Quit();
             }
+            return UnsavedAtQuit(host) ?? status;
         }
+    }
+
+    /// <summary>Another run holds the data folder: one line, and nothing in the folder touched.</summary>
+    private int AlreadyRunning(string dataDirectory)
+    {
+        _errors.WriteLine($"Causeway: the game is already running with the data folder {Path.GetFullPath(dataDirectory)}.");
+        return 1;
+    }
+
+    /// <summary>The exit status 1, with one line, when the quit's save could not write this run's
+    /// progress (a full disk, say); the saved file is then as the last good save left it.</summary>
+    private int? UnsavedAtQuit(EngineHost host)
+    {
+        if (host.UnsavedAtQuit is not { } reason)
+            return null;
+        _errors.WriteLine($"Causeway: this run's progress could not be saved ({FailureReport.OneLine(reason)}); "
+            + "the progress saved before it is kept.");
+        return 1;
     }
 
     /// <summary>Reads the pointer script when one is given; the exit status when it cannot be used.</summary>
@@ -113,11 +143,10 @@ internal sealed class GameRunner
         window = null;
         if (_options.Headless)
             return null;
-        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
-        {
-            _errors.WriteLine($"Causeway: {problem}");
-            return 1;
-        }
+        DesktopWindow.EndQuietlyWhenDisplayLost(DisplayLostWhileOpening);
+        var libraryText = new List<string>();
+        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY"), libraryText) is { } problem)
+            return FailureReport.NoDisplay(_errors, problem, libraryText, LogPath);
         try
         {
             var (placement, keepSize) = WindowStateFile.AtLaunch(remembered,
@@ -127,8 +156,7 @@ internal sealed class GameRunner
         }
         catch (DisplayUnavailableException ex)
         {
-            _errors.WriteLine($"Causeway: {ex.Message}");
-            return 1;
+            return FailureReport.NoDisplay(_errors, ex.Message, ex.Details, LogPath);
         }
     }
 
@@ -146,8 +174,11 @@ internal sealed class GameRunner
             ScreenHeight = window?.Height ?? _options.Height,
             RethrowExceptions = false,
             LogToConsole = true,
+            ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning,
             LogFileName = LogFileName,
-            ContentAssemblies = [typeof(GameplayEvents).Assembly],
+            // The showcase scenes name the demo's components, which no code of the app
+            // touches; naming its assembly here is what loads it for the content reader.
+            ContentAssemblies = [typeof(GameplayEvents).Assembly, typeof(OrvGameplay.Showcase.KitShowcase).Assembly],
         };
         if (scriptEvents is not null)
             engineOptions.Input = new PointerScript(scriptEvents, _ => new Vector2(Engine.Screen.Width, Engine.Screen.Height), DrawingPlane.WorldToScreen);
@@ -175,14 +206,15 @@ internal sealed class GameRunner
     }
 
     // Where the display goes away under the game, the process cannot go on; save first.
-    private static void QuitWhenDisplayLost(EngineHost host, WindowSession? session) =>
+    private void QuitWhenDisplayLost(EngineHost host, WindowSession? session) =>
         session?.WhenDisplayLost(() =>
         {
             if (host.IsQuitting)
                 return;
-            host.Log.Warning("The connection to the display was lost; saving and quitting");
+            host.Log.Info("The connection to the display was lost; saving and quitting");
             session.SaveWindowState();
             host.Quit();
+            _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
         });
 
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>
@@ -190,13 +222,16 @@ internal sealed class GameRunner
     {
         var scene = _options.Scene ?? FirstScene(host);
         // Only a name from the content folder's list of scenes, never a path.
-        var scenes = host.Content.SceneNames();
-        if (!scenes.Contains(scene, StringComparer.Ordinal))
+        if (StartScenes.Refusal(scene, host.Content.SceneNames()) is { } refusal)
         {
-            _errors.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", scenes)}).");
+            host.Log.Info($"Refused to start: {refusal}");
+            _errors.WriteLine($"Causeway: {refusal}");
             host.Dispose();
             return 2;
         }
+        // This run only: the saved progress stays where it is.
+        if (_options.Level is { } level)
+            GameManager.ChooseLevel(level - 1);
         host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(host.Options.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {host.Options.DataDirectory})");
         host.Scenes.LoadNow(scene);
         return Loop(host, session);

@@ -20,8 +20,8 @@ internal enum WindowVerdict
 /// <summary>
 /// The window's side of the desktop loop: before each frame it reads what the window and the
 /// player did (close, failure, focus, size, keys) and hands the engine the pause, the size and
-/// the pace; it chooses the frame's game time, toggles fullscreen and remembers where the
-/// window stood for the next run. One per run in the window.
+/// the pace; it chooses the frame's game time; after it, the frame's back and fullscreen keys
+/// take effect. It remembers where the window stood for the next run. One per run in the window.
 /// </summary>
 internal sealed class WindowSession
 {
@@ -125,11 +125,13 @@ internal sealed class WindowSession
         return _wasHidden || _steppedAway ? 0f : Math.Min(_window.FrameTime, MaxWindowDt);
     }
 
-    /// <summary>Notes the frame just stepped.</summary>
+    /// <summary>Notes the frame just stepped and answers its back and fullscreen keys.</summary>
     public void AfterStep()
     {
         _steppedAway = _host.IsPaused;
         _frames++;
+        SendBack();
+        ToggleFullScreenOnKeys();
     }
 
     // Where a hidden window cannot show its frames (X without a compositor, and others),
@@ -218,11 +220,25 @@ internal sealed class WindowSession
         }
         if (_window.KeyPressed(DesktopKey.F3))
             _overlay = !_overlay;
-        if (_window.KeyPressed(DesktopKey.F11) || (_window.AltHeld && _window.KeyPressed(DesktopKey.Enter)))
-            _host.Screen.FullScreen = !_window.Fullscreen;
-        // Esc is the phone's back button: the pop-up on top closes (the pause menu resumes).
-        if (_inForeground && _window.KeyPressed(DesktopKey.Escape))
+    }
+
+    // Esc (or a gamepad's B) is the phone's back button: the pop-up on top closes (the pause
+    // menu resumes), and in play the pause menu opens. The keys are the presses the frame just
+    // read, so a tap shorter than a frame still counts.
+    private void SendBack()
+    {
+        if (_inForeground && (_host.Input.KeyDown(Key.Escape) || _host.Input.KeyDown(Key.GamepadB)))
             OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
+    }
+
+    // F11 or Alt+Enter; the window follows before the next frame (see FollowFullScreen).
+    private void ToggleFullScreenOnKeys()
+    {
+        foreach (var press in _host.Input.Keys)
+        {
+            if (press.Key == Key.F11 || (press.Key == Key.Enter && (press.Modifiers & KeyModifiers.Alt) != 0))
+                _host.Screen.FullScreen = !_host.Screen.FullScreen;
+        }
     }
 
     private void ShowOverlay() => _host.Renderer.Overlay = _overlay ? OverlayLines() : null;

@@ -33,7 +33,7 @@ public sealed partial class EngineHost : IDisposable
         Time = new TimeState();
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
-            () => Time.FrameCount);
+            () => Time.FrameCount) { ConsoleLevel = options.ConsoleLevel };
         try
         {
             ContentRoot = ContentLocator.Find(options.ContentRoot);
@@ -211,7 +211,11 @@ public sealed partial class EngineHost : IDisposable
         Time.GameTimeExact += Time.DeltaTime;
     }
 
-    private void SampleInput() => Input.Apply(_inputSource.Sample(Time.FrameCount));
+    private void SampleInput()
+    {
+        Input.Apply(_inputSource.Sample(Time.FrameCount));
+        Input.ApplyKeys(_inputSource);
+    }
 
     private void RunFixedSteps()
     {
@@ -269,8 +273,15 @@ public sealed partial class EngineHost : IDisposable
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
+        if (Prefs.HasUnflushedChanges && Prefs.WriteFailure is { } failure)
+            UnsavedAtQuit = failure;
         Dispose();
     }
+
+    /// <summary>After <see cref="Quit"/>: why the changes of this run could not be written by the
+    /// quit's save (the preference store's own words), or null when nothing failed. The file then
+    /// holds what the last successful save wrote.</summary>
+    public string? UnsavedAtQuit { get; private set; }
 
     public void Dispose()
     {

@@ -9,7 +9,9 @@ namespace OrvGameplay;
 /// (Euler degrees), a scale or a local position between two values, or a trip along a
 /// <see cref="Spline"/>, shaped by <see cref="m_curve"/>, repeated <see cref="m_loops"/> times and
 /// optionally back and forth. The time by which a pass overshoots its end is carried into the
-/// next pass and handed to the end action, so chains stay in step at any frame rate. A run started
+/// next pass and handed to the end action, so chains stay in step at any frame rate. The frame in
+/// which a pass wraps into the next keeps the pose of the pass it ended (its end value); the
+/// carried time shows from the next frame on. A run started
 /// once this frame's updates have begun counts from the end of the frame: it shows its pose at
 /// once and advances from the next frame, whatever the order in which the engine updates
 /// components. A <see cref="Pattern"/> on the same object drives its movements one after another.
@@ -288,7 +290,8 @@ public sealed class PatternMovement : Behaviour, IContentValidated
         }
     }
 
-    // Advances the run by dt seconds of frame time and shows the pose for the new time.
+    // Advances the run by dt seconds of frame time and shows the pose for the new time; a wrap
+    // into the next pass poses nothing.
     internal void Step(float dt)
     {
         float end = m_duration + m_initialTime;
@@ -320,12 +323,9 @@ public sealed class PatternMovement : Behaviour, IContentValidated
         while (m_duration > 0f && overshoot >= 0f && m_currentLoops != 0);
         if (m_timer >= end && m_currentLoops == 0 && m_duration > 0f)
         {
-            ApplyPose();
             m_active = false;
             m_callback?.Invoke(overshoot);
-            return;
         }
-        ApplyPose();
     }
 
     private void ApplyPose()

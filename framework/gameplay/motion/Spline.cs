@@ -7,7 +7,8 @@ namespace OrvGameplay;
 /// A chain of cubic Bezier curves over the control points: point 0 is the first anchor and every
 /// curve adds two handles and its end anchor, so n curves hold 3n + 1 points. A parameter t from
 /// 0 to 1 runs over the whole chain; with <see cref="m_distributedEvaluation"/> each curve gets a
-/// share of t proportional to its length. With <see cref="m_isInWorldSpace"/> the points are kept
+/// share of t proportional to its length, as <see cref="CalculateDistribution"/> last worked it
+/// out (editing points keeps those shares until it is called again). With <see cref="m_isInWorldSpace"/> the points are kept
 /// in this object's local space and handed in and out in world space. Main thread only.
 /// </summary>
 public sealed class Spline : Behaviour, IContentValidated
@@ -64,8 +65,6 @@ public sealed class Spline : Behaviour, IContentValidated
     // Running sums of the shares, so a distributed lookup is a binary search.
     [NonSerialized] private float[]? m_cumulative;
 
-    // Set by the editing operations; the shares are worked out again before the next distributed lookup.
-    [NonSerialized] private bool m_distributionStale = true;
 
     public int ControlPointCount => m_points?.Count ?? 0;
 
@@ -91,15 +90,12 @@ public sealed class Spline : Behaviour, IContentValidated
         }
     }
 
-    /// <summary>The control-point list itself; editing it in place is seen at the next evaluation.</summary>
+    /// <summary>The control-point list itself; editing it in place is seen at the next evaluation
+    /// (a distributed one keeps the shares last worked out while the number of curves stays).</summary>
     public List<Vector3> Points
     {
         get => m_points ??= new List<Vector3>();
-        set
-        {
-            m_points = value;
-            m_distributionStale = true;
-        }
+        set => m_points = value;
     }
 
     /// <summary>The shares of the whole length per curve, as last worked out (null before the first time).</summary>
@@ -168,7 +164,6 @@ public sealed class Spline : Behaviour, IContentValidated
         }
         points[index] = point;
         EnforceMode(index);
-        m_distributionStale = true;
     }
 
     public void SetControlPointMode(int index, BezierControlPointMode mode)
@@ -184,7 +179,6 @@ public sealed class Spline : Behaviour, IContentValidated
                 modes[0] = mode;
         }
         EnforceMode(index);
-        m_distributionStale = true;
     }
 
     /// <summary>Position on the chain at <paramref name="t"/> (0..1, clamped), redistributed by
@@ -320,7 +314,6 @@ public sealed class Spline : Behaviour, IContentValidated
             sums[i] = sum;
         }
         m_cumulative = sums;
-        m_distributionStale = false;
     }
 
     /// <summary>Splits the curve that ends at anchor <paramref name="anchorNumber"/> in two, with a
@@ -432,7 +425,9 @@ public sealed class Spline : Behaviour, IContentValidated
     private float Redistribute(float t)
     {
         int n = CurveCount;
-        if (m_distributionStale || m_cumulative is null || m_cumulative.Length != n)
+        // Edits keep the shares last worked out until the caller asks for new ones; only a
+        // change in the number of curves, which the old shares cannot index, works them out again.
+        if (m_cumulative is null || m_cumulative.Length != n)
             CalculateDistribution();
         var sums = m_cumulative!;
         var shares = m_segmentDistribution!;

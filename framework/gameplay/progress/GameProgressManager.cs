@@ -38,10 +38,11 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public override void Init()
     {
-        // Saved counters are checked where they are read: a damaged or hand-edited value (a
-        // negative level indexes no scenario) reads as 0 and is replaced.
-        m_currentLevel = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0, SaveDataManager.MAX_COUNTER, 0);
-        m_currentStage = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, 0, SaveDataManager.MAX_COUNTER, 0);
+        // Any value OverrideLevel or OverrideStage may store reads back as it is, negative ones
+        // included (the game maps a level index to a scenario). Only a value the next finished
+        // stage could not count on from (the 32-bit top) or one of another kind reads as 0.
+        m_currentLevel = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, int.MinValue, SaveDataManager.MAX_COUNTER, 0);
+        m_currentStage = Orvane.GetIntInRange(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, int.MinValue, SaveDataManager.MAX_COUNTER, 0);
     }
 
     /// <summary>
@@ -59,12 +60,15 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
         return true;
     }
 
+    /// <summary>Sets and saves the stage counter; any value is stored unchanged.</summary>
     public void OverrideStage(int stage)
     {
         m_currentStage = stage;
         Orvane.SetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, m_currentStage);
     }
 
+    /// <summary>Sets and saves the level index (the stage counter stays); any value, negative
+    /// ones included, is stored unchanged and read back after a restart.</summary>
     public void OverrideLevel(int level)
     {
         m_currentLevel = level;

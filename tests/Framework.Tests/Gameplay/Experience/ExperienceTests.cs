@@ -97,24 +97,50 @@ public sealed class ExperienceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 50)]
-    [InlineData(-1, 50)]
-    [InlineData(1, -20)]
-    public void A_saved_level_or_xp_the_table_cannot_hold_reads_as_0_with_a_warning(int level, int xp)
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_saved_level_the_table_cannot_hold_reads_as_0_with_a_warning(int level)
     {
         PlayerPrefs.SetInt("current_level", level);
-        PlayerPrefs.SetInt("current_xp", xp);
+        PlayerPrefs.SetInt("current_xp", 50);
         var m = Manager(Table(100, 250, 500), save: true);
-        Assert.Equal(level is >= 0 and < 3 ? level : 0, m.Level);
-        Assert.Equal(xp >= 0 ? xp : 0, m.CurrentXP);
+        Assert.Equal((0, 50), (m.Level, m.CurrentXP));
         Assert.Equal(1, _kit.LogLines("Saved value 'current_"));
     }
 
-    private static (ExperienceWidget Widget, Image Bar, Text Level, Text Next) Widget()
+    [Fact]
+    public void Taking_away_more_xp_than_there_is_goes_below_zero_and_is_kept_between_runs()
+    {
+        var m = Manager(Table(100, 250, 500), save: true);
+        m.GiveXP(50);
+        m.GiveXP(-80);
+        Assert.Equal((0, -30), (m.Level, m.CurrentXP));
+        Assert.Equal(-0.3f, m.CurrentXPNormalized, 6);
+        Assert.Equal("progress -0.3", _events[^1]);
+
+        _kit.Restart();
+        m = Manager(Table(100, 250, 500), save: true);
+        Assert.Equal((0, -30), (m.Level, m.CurrentXP));
+        Assert.Equal(0, _kit.LogLines("Saved value 'current_"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void A_grant_past_the_32_bit_limits_stops_there_instead_of_wrapping(int first, int second, int expected)
+    {
+        var m = Manager(Table(int.MaxValue, int.MaxValue, int.MaxValue));
+        m.GiveXP(first);
+        m.GiveXP(second);
+        Assert.Equal(expected, m.CurrentXP);
+    }
+
+    private static (ExperienceWidget Widget, Image Bar, Text Level, Text Next) Widget(int speed = 4)
     {
         var go = new GameObject("XP widget");
         go.SetActive(false);
         var w = go.AddComponent<ExperienceWidget>();
+        w.m_valueInterpSpeed = speed;
         w.m_progressImage = go.AddComponent<Image>();
         w.m_progressImage.Type = ImageType.Filled;
         w.m_levelText = new GameObject("Level", typeof(Text)).GetComponent<Text>();
@@ -158,5 +184,25 @@ public sealed class ExperienceTests : IDisposable
         Assert.Equal(0.5f, bar.FillAmount);
         widget.SetValue(0.500004f);
         Assert.Equal(0.5f, bar.FillAmount);
+    }
+
+    /// <summary>A fill speed below 1 counts as 1: dividing by 0 would show a full bar for a step
+    /// before it settles, and a negative speed would crawl by the minimum step.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_fill_speed_below_1_reaches_the_target_in_one_step_and_never_passes_it(int speed)
+    {
+        var m = Manager(Table(100, 200));
+        var (_, bar, _, _) = Widget(speed);
+        m.GiveXP(60);
+        var fills = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            _kit.Step();
+            fills.Add(bar.FillAmount);
+        }
+        Assert.All(fills, f => Assert.True(f == 0f || MathF.Abs(f - 0.6f) < 1e-5f, $"the bar showed {f}"));
+        Assert.Equal(0.6f, fills[^1], 5);
     }
 }

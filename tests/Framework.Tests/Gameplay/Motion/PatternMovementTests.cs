@@ -64,24 +64,26 @@ public sealed class PatternMovementTests : IDisposable
     }
 
     [Fact]
-    public void One_loop_with_ping_pong_plays_back_and_carries_the_overshoot()
+    public void One_loop_with_ping_pong_plays_back_carrying_the_overshoot_and_the_wrap_frame_keeps_the_end_pose()
     {
         var m = Movement(Type.POSITION, 1f);
         m.m_loops = 1;
         m.m_pingpong = true;
         var ended = new List<float>();
+        var xs = new List<float>();
         m.Play(ended.Add);
 
-        _engine.Step(1, 1.25f);
-        // The first pass ended 0.25 s ago; the second runs from the end back, 0.25 of the way.
-        Assert.Equal(3f, m.Transform.LocalPosition.X, 4);
-        Assert.True(m.m_internalReversed);
-        _engine.Step(1, 0.5f);
-        Assert.Equal(1f, m.Transform.LocalPosition.X, 4);
-        _engine.Step(1, 0.5f);
+        for (int i = 0; i < 7; i++)
+        {
+            _engine.Step(1, 0.3f);
+            xs.Add(m.Transform.LocalPosition.X);
+        }
 
-        Assert.Equal(0.25f, Assert.Single(ended), 4);
-        Assert.Equal(0f, m.Transform.LocalPosition.X, 4);
+        // The fourth frame ends the first pass (0.2 s over): it shows the end, not the carried time.
+        float[] expected = [1.2f, 2.4f, 3.6f, 4f, 2f, 0.8f, 0f];
+        for (int i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], xs[i], 4);
+        Assert.Equal(0.1f, Assert.Single(ended), 4);
     }
 
     [Fact]
@@ -109,7 +111,8 @@ public sealed class PatternMovementTests : IDisposable
 
         _engine.Step(1, 0.35f);
         Assert.Equal(7, m.m_currentLoops);
-        Assert.Equal(2f, m.Transform.LocalPosition.X, 3);
+        Assert.Equal(0.05f, m.m_timer, 3);
+        Assert.Equal(4f, m.Transform.LocalPosition.X, 3);
         _engine.Step(1, 0.8f);
 
         Assert.Equal(0.05f, Assert.Single(ended), 3);

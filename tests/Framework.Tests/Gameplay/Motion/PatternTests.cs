@@ -52,15 +52,30 @@ public sealed class PatternTests : IDisposable
         Assert.Equal([(1, false), (2, false), (2, true), (1, true), (0, true), (0, false), (1, false), (2, false)], played);
     }
 
-    [Fact]
-    public void A_negative_time_offset_starts_the_first_movement_that_far_before_its_end()
+    /// <summary>A negative carried time starts the movement it lands on that far before its
+    /// end, in either direction: going backwards it does not step two movements back, which would
+    /// spend one movement's time in another and leave out the one between.</summary>
+    [Theory]
+    [InlineData(false, 0, 0, 1.5f)]
+    [InlineData(true, 2, 2, 2.5f)]
+    [InlineData(true, 1, 1, 0.5f)]
+    public void A_negative_time_offset_starts_the_movement_that_far_before_its_end(bool backwards, int from, int played, float timer)
     {
-        var (go, movements) = Object((Type.DELAY, 2f), (Type.DELAY, 1f));
-        Activate(go, p => p.m_timeOffset = -0.5f);
+        var (go, movements) = Object((Type.DELAY, 2f), (Type.DELAY, 1f), (Type.DELAY, 3f));
+        var pattern = Activate(go, p => p.m_playOnStart = false);
+        pattern.m_backWards = backwards;
+        pattern.m_current = backwards ? from : -1;
+        pattern.m_timeOffset = -0.5f;
 
-        _engine.Step(1, 0f);
+        if (backwards)
+            pattern.Play();
+        else
+            pattern.PlayNext();
 
-        Assert.Equal(1.5f, movements[0].m_timer, 5);
+        Assert.Equal(played, pattern.m_current);
+        Assert.True(movements[played].IsPlaying);
+        Assert.Equal(timer, movements[played].m_timer, 5);
+        Assert.Equal(backwards, movements[played].m_internalReversed);
     }
 
     [Fact]

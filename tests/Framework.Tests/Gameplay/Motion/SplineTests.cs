@@ -89,19 +89,38 @@ public sealed class SplineTests : IDisposable
     }
 
     [Fact]
-    public void Changing_the_curves_works_the_shares_out_again_before_the_next_distributed_lookup()
+    public void Edits_keep_the_shares_last_worked_out_until_the_caller_works_them_out_again()
     {
         var spline = StraightChain(Vector3.Zero, Vector3.UnitX, new Vector3(2f, 0f, 0f));
         spline.m_distributedEvaluation = true;
         Assert.Equal(0.5f, spline.SegmentDistribution![0], 4);
 
-        // The last anchor moves from 2 to 4 (its handle with it): the curves are now 1 and 3 long-ish.
+        // The second curve grows from 1 to 3 units (its handles with it).
         spline.SetControlPoint(6, new Vector3(4f, 0f, 0f));
         spline.SetControlPoint(5, new Vector3(3f, 0f, 0f));
         spline.SetControlPoint(4, new Vector3(2f, 0f, 0f));
-        spline.GetPoint(0.5f);
 
+        // Still half and half: t = 0.5 is the end of the first curve.
+        Assert.Equal(0.5f, spline.SegmentDistribution![0], 4);
+        AssertNear(Vector3.UnitX, spline.GetPoint(0.5f), 1e-3f);
+
+        spline.CalculateDistribution();
         Assert.Equal(0.25f, spline.SegmentDistribution![0], 3);
+        AssertNear(Vector3.UnitX, spline.GetPoint(0.25f), 1e-2f);
+    }
+
+    [Fact]
+    public void A_change_in_the_number_of_curves_works_the_shares_out_at_the_next_distributed_lookup()
+    {
+        var spline = StraightChain(Vector3.Zero, Vector3.UnitX);
+        spline.m_distributedEvaluation = true;
+        Assert.Equal([1f], spline.SegmentDistribution);
+
+        spline.Points.AddRange([new Vector3(5f / 3f, 0f, 0f), new Vector3(7f / 3f, 0f, 0f), new Vector3(3f, 0f, 0f)]);
+
+        // Curves of 1 and 2 units: a third of t is the end of the first.
+        AssertNear(Vector3.UnitX, spline.GetPoint(1f / 3f), 1e-2f);
+        Assert.Equal(2, spline.SegmentDistribution!.Count);
     }
 
     [Theory]

@@ -61,8 +61,27 @@ public sealed class GameProgressManagerTests : IDisposable
         Progress.OverrideStage(5);
         Assert.True(Progress.CompleteStage(3));
         Assert.Equal((1, 0, (1, 0)), seen);
-        Progress.OverrideLevel(-4);
-        Assert.Equal((-4, 0), Saved());
+    }
+
+    [Theory]
+    [InlineData(-4, -2)]
+    [InlineData(int.MinValue, -1)]
+    [InlineData(SaveDataManager.MAX_COUNTER, 3)]
+    public void Overridden_counters_are_stored_unchanged_and_read_back_unchanged_after_a_restart(int level, int stage)
+    {
+        using (var engine = Boot())
+        {
+            Progress.OverrideLevel(level);
+            Progress.OverrideStage(stage);
+            Assert.Equal((level, stage), Saved());
+            engine.Host.Quit();
+        }
+        using (var engine = Boot())
+        {
+            Assert.Equal((level, stage), (GameProgressManager.CurrentLevel, GameProgressManager.CurrentStage));
+            Assert.Equal((level, stage), Saved());
+            Assert.DoesNotContain(engine.Host.Log.History, e => e.Message.Contains(" holds ", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
