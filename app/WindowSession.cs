@@ -17,7 +17,8 @@ internal enum WindowVerdict
 /// <summary>
 /// The window's side of the desktop loop: before each frame it reads what the window and the
 /// player did (close, failure, focus, size, keys) and hands the engine the pause, the size and
-/// the pace; it chooses the frame's game time. One per run in the window.
+/// the pace; it chooses the frame's game time; after it, the frame's back key goes to the
+/// framework. One per run in the window.
 /// </summary>
 internal sealed class WindowSession
 {
@@ -81,11 +82,12 @@ internal sealed class WindowSession
         return _wasHidden || _steppedAway ? 0f : Math.Min(_window.FrameTime, MaxWindowDt);
     }
 
-    /// <summary>Notes the frame just stepped.</summary>
+    /// <summary>Notes the frame just stepped and answers its back key.</summary>
     public void AfterStep()
     {
         _steppedAway = _host.IsPaused;
         _frames++;
+        SendBack();
     }
 
     // Where a hidden window cannot show its frames (X without a compositor, and others),
@@ -145,8 +147,14 @@ internal sealed class WindowSession
         }
         if (_window.KeyPressed(DesktopKey.F3))
             _overlay = !_overlay;
-        // Esc is the phone's back button: the pop-up on top closes (the pause menu resumes).
-        if (_inForeground && _window.KeyPressed(DesktopKey.Escape))
+    }
+
+    // Esc (or a gamepad's B) is the phone's back button: the pop-up on top closes (the pause
+    // menu resumes), and in play the pause menu opens. The keys are the presses the frame just
+    // read, so a tap shorter than a frame still counts.
+    private void SendBack()
+    {
+        if (_inForeground && (_host.Input.KeyDown(Key.Escape) || _host.Input.KeyDown(Key.GamepadB)))
             OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
     }
 

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The primary pointer (first finger or the main mouse button) of the running engine.</summary>
+/// <summary>The primary pointer (first finger or the main mouse button) and the keys of the running engine.</summary>
 public static class Input
 {
     private static InputState S => EngineHost.Require().Input;
@@ -24,4 +24,10 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && S.WentDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.WentUp;
     public static Vector3 MousePosition => new(S.Position, 0f);
+
+    /// <summary>The keys and gamepad buttons pressed since the previous frame, oldest first.</summary>
+    public static IReadOnlyList<KeyPress> KeyPresses => S.Keys;
+
+    /// <summary>Whether the key or gamepad button went down since the previous frame.</summary>
+    public static bool GetKeyDown(Key key) => S.KeyDown(key);
 }

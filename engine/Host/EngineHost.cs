@@ -191,7 +191,11 @@ public sealed partial class EngineHost : IDisposable
         Time.GameTimeExact += Time.DeltaTime;
     }
 
-    private void SampleInput() => Input.Apply(_inputSource.Sample(Time.FrameCount));
+    private void SampleInput()
+    {
+        Input.Apply(_inputSource.Sample(Time.FrameCount));
+        Input.ApplyKeys(_inputSource);
+    }
 
     private void RunFixedSteps()
     {

@@ -15,7 +15,7 @@ public enum EngineStage
     /// <summary>As many fixed steps as game time calls for: <c>FixedUpdate</c>, the physics step,
     /// then trigger call-ins.</summary>
     FixedSteps,
-    /// <summary>UI presses, releases and clicks, before any update sees them.</summary>
+    /// <summary>UI presses, releases and clicks, then focus moves and submits from keys, before any update sees them.</summary>
     UIPointer,
     /// <summary><c>Start</c> for components new since the last frame, then <c>Update</c>.</summary>
     Update,

@@ -68,7 +68,11 @@ internal sealed class EngineSubsystems : IDisposable
     public void StepPhysics(float dt) => Physics.Step(dt);
 
     /// <summary>Presses, releases, clicks and selection against the hit targets of the last layout.</summary>
-    public void HandleUIPointer() => UI.ProcessPointer();
+    public void HandleUIPointer()
+    {
+        UI.ProcessPointer();
+        UI.ProcessKeys();
+    }
 
     public void MoveAgentsAndAnimate(float dt, float unscaledDt)
     {
