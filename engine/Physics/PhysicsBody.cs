@@ -229,9 +229,15 @@ public sealed class PhysicsBody : IDeferredSync
         var currentRotation = Rotation;
         if (position == Position && rotation == currentRotation)
             return;
-        if (rotation != currentRotation)
-            Jitter.Orientation = rotation.ToJitter();
-        Jitter.Position = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
+        var centre = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
+        if (Jitter.MotionType != MotionType.Dynamic)
+            JitterPose.Place(World.Jitter, Jitter, centre, rotation.ToJitter(), World.StepLength);
+        else
+        {
+            if (rotation != currentRotation)
+                Jitter.Orientation = rotation.ToJitter();
+            Jitter.Position = centre;
+        }
         MarkCollidersMoved();
     }
 

@@ -196,11 +196,7 @@ public sealed class PhysicsCollider : IDeferredSync
 
         if (AttachedBody is not null || (position == _position && rotation == _rotation))
             return;
-        // Each Jitter2 pose write updates the tree and drops cached contacts; write only what changed.
-        if (rotation != _rotation)
-            _proxy.Orientation = rotation.ToJitter();
-        if (position != _position)
-            _proxy.Position = position.ToJitter();
+        JitterPose.Place(World.Jitter, _proxy, position.ToJitter(), rotation.ToJitter(), World.StepLength);
         _position = position;
         _rotation = rotation;
         MarkMoved();
