@@ -70,6 +70,9 @@ public class CrowdBenchmarks
     [Benchmark]
     public void Frame() => _host.Step(Dt);
 
+    /// <summary>The engine's stage timings of the last frame, for the profiling loop.</summary>
+    internal FrameTimings Timings => _host.Timings;
+
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Reset();
 

@@ -72,12 +72,15 @@ internal static class ProfileLoop
         return times;
     }
 
-    // As the crowd benchmark: the crowd is put back on its island every 60 frames, outside the timing.
+    // As the crowd benchmark: the crowd is put back on its island every 60 frames, outside the
+    // timing. Also prints each engine stage's median, so a change shows where it landed.
     private static List<double> Crowd(int rounds, int walkers)
     {
         var bench = new CrowdBenchmarks { Walkers = walkers };
         bench.Setup();
         var times = new List<double>();
+        var stages = Enum.GetValues<Engine.EngineStage>();
+        var stageTimes = stages.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < rounds; r++)
         {
             bench.PutBack();
@@ -86,9 +89,18 @@ internal static class ProfileLoop
                 long start = Stopwatch.GetTimestamp();
                 bench.Frame();
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                for (int s = 0; s < stages.Length; s++)
+                    stageTimes[s].Add(bench.Timings.Last(stages[s]));
             }
         }
         bench.Cleanup();
+        for (int s = 0; s < stages.Length; s++)
+        {
+            stageTimes[s].Sort();
+            double median = stageTimes[s][stageTimes[s].Count / 2];
+            if (median >= 0.01)
+                Console.WriteLine($"  {stages[s]}: median {median:F2} ms");
+        }
         return times;
     }
 

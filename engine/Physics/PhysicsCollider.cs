@@ -89,6 +89,7 @@ public sealed class PhysicsCollider : IDeferredSync
                 return;
             _isTrigger = value;
             MarkMoved();
+            RefilePairs();
             AttachedBody?.OnAttachmentChanged();
         }
     }
@@ -105,6 +106,7 @@ public sealed class PhysicsCollider : IDeferredSync
                 return;
             _layer = value;
             MarkMoved();
+            RefilePairs();
         }
     }
 
@@ -316,6 +318,15 @@ public sealed class PhysicsCollider : IDeferredSync
     }
 
     internal void MarkMoved() => ChangeStamp = World.TriggerPassCount;
+
+    /// <summary>The broad phase looks for this collider's candidate pairs afresh (a pair rule changed).</summary>
+    internal void RefilePairs()
+    {
+        if (!_shapesInWorld)
+            return;
+        foreach (var shape in _shapes)
+            World.Jitter.DynamicTree.Update(shape);
+    }
 
     internal void ThrowIfRemoved()
     {
