@@ -11,7 +11,6 @@ namespace Game.Tests.Integration;
 /// </summary>
 internal sealed class PlayedGame : IDisposable
 {
-    public const float DrawingPlaneY = -1.4285715f;
     private readonly TestEngine _engine;
 
     /// <param name="replay">A seed for a repeatable run: the shared generator starts from it and
@@ -28,12 +27,12 @@ internal sealed class PlayedGame : IDisposable
                 o.Seed = replay.Value;
                 o.RepeatablePhysics = true;
             }
-            o.ContentAssemblies = [typeof(GameManager).Assembly];
+            RealGameDriver.Configure(o);
         });
-        _engine.Host.Scenes.LoadNow("Startup");
+        RealGameDriver.Start(_engine.Host);
         // The start-up builds the services and activates the managers; the first level arrives
         // additively a frame later and becomes ready the frame after that.
-        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        StepUntil(() => RealGameDriver.WalkersAreOut, 600);
     }
 
     public TestEngine Engine => _engine;
@@ -89,12 +88,7 @@ internal sealed class PlayedGame : IDisposable
     }
 
     /// <summary>Aims the pointer at (x, z) on the drawing plane through the current camera.</summary>
-    public void Aim(Vector2 xz)
-    {
-        var camera = Camera.Main!;
-        var s = camera.WorldToScreenPoint(new Vector3(xz.X, DrawingPlaneY, xz.Y));
-        _engine.Input.Position = new Vector2(s.X, s.Y);
-    }
+    public void Aim(Vector2 xz) => RealGameDriver.Aim(_engine.Input, xz);
 
     /// <summary>Holds the pointer down and drags it along the points at <paramref name="speed"/>
     /// units per second, then lifts it.</summary>
