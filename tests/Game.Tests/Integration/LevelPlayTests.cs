@@ -125,7 +125,7 @@ public sealed class LevelPlayTests
         Assert.True(HumanoidManager.Instance.NumHumansSpawned() > before);
     }
 
-    private static void CopyDirectory(string from, string to)
+    internal static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))
