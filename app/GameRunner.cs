@@ -79,6 +79,8 @@ internal sealed class GameRunner
                 return noEngine;
             if (windowProblem is not null)
                 host.Log.Warning(windowProblem);
+            if (window is not null && !window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
+                host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
             var session = window is null ? null : new WindowSession(window, host, dataDirectory);
             QuitWhenDisplayLost(host, session);
             int status;

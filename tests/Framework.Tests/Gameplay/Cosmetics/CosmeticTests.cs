@@ -128,7 +128,7 @@ public sealed class CosmeticTests : IDisposable
         var m = Catalogue("A", "B");
         Assert.Equal(["A"], m.Unlocks.GetUnlockedItems());
         Assert.Equal("A", m.GetClientIDOfCurrentCosmetic());
-        Assert.Equal(1, _kit.LogLines("'unlocked_items'"));
+        Assert.Equal(1, _kit.LogLines("\"unlocked_items\" holds"));
     }
 
     private PopUpCosmeticUnlock ShowUnlock(CosmeticData look, Action? callback, bool autoClose, bool award)

@@ -162,7 +162,7 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(0, Manager.BestScore);
         Assert.Equal(0, Manager.GetBestScore());
         Assert.Equal(9, Manager.GetBestScore("Hard"));
-        Assert.Equal(1, _kit.LogLines("'bestScoreDetaulf'"));
+        Assert.Equal(1, _kit.LogLines("\"bestScoreDetaulf\" holds"));
 
         Manager.SetScore(3);
         Manager.UpdateScores();
