@@ -19,6 +19,7 @@ public sealed class AudioSystem : IDisposable
         Mixer = new AudioMixerEngine(asset);
         _output = device ? AudioOutputs.Device(Mixer, host.Log.Warning) : AudioOutputs.Null(Mixer);
         host.Content.RegisterLoader<AudioClip>(".wav", (f, _) => WavDecoder.Load(f));
+        host.Content.RegisterLoader<AudioClip>(".ogg", (f, _) => OggDecoder.Load(f));
         host.Content.RegisterLoader<MixerAsset>(".mixer.json", (f, _) => MixerAsset.Load(f));
     }
 

@@ -164,6 +164,8 @@ def humanoid():
              "m_deathMode": "ragdoll", "m_renderer": "#torso/MeshRenderer",
              "m_materials": ["@Materials/TeamWaiting", "@Materials/TeamCamera"],
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
+            {"type": "SplashOnWater", "m_humanoid": "#root/HumanoidController", "m_splashPrefab": "@Prefabs/Effects/WaterSplash",
+             "m_waterLevel": -WATER_DEPTH},
         ],
         "children": [{
             "id": "ragdoll", "name": "Ragdoll", "scale": [BODY_SCALE, BODY_SCALE, BODY_SCALE],
