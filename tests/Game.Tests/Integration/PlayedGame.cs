@@ -33,8 +33,11 @@ internal sealed class PlayedGame : IDisposable
         _engine.Host.Scenes.LoadNow("Startup");
         // The start-up builds the services and activates the managers; the first level arrives
         // additively a frame later and becomes ready the frame after that.
-        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0 && !IntroRunning, 600);
     }
+
+    /// <summary>The camera's route preview at the start of a level is still running.</summary>
+    public static bool IntroRunning => Camera.Main?.GetComponent<CameraController>()?.IsInIntro ?? false;
 
     public TestEngine Engine => _engine;
 
@@ -166,7 +169,7 @@ internal sealed class PlayedGame : IDisposable
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
-        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0 && !IntroRunning, 600);
     }
 
     public void Dispose() => _engine.Dispose();
