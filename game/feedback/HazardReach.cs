@@ -102,7 +102,11 @@ public sealed class HazardReach : Behaviour
         if (minX > maxX)
             return;
         var centre = new Vector3((minX + maxX) * 0.5f, m_waterLevel, (minZ + maxZ) * 0.5f);
-        AddMark(animator.Transform, centre, new Vector2((maxX - minX) * 0.5f, (maxZ - minZ) * 0.5f), m_trackCornerRadius);
+        // Widened so the round corners still hold the bar's square ones: a corner point lies on
+        // an arc of radius r when the track is r (1 - 1/sqrt 2) wider on each side.
+        float pad = m_trackCornerRadius * (1f - 1f / MathF.Sqrt(2f));
+        var half = new Vector2((maxX - minX) * 0.5f + pad, (maxZ - minZ) * 0.5f + pad);
+        AddMark(animator.Transform, centre, half, m_trackCornerRadius);
     }
 
     private BoxCollider[] HazardBoxes(Transform t) =>

@@ -26,7 +26,7 @@ public sealed class PenTip : Behaviour, IContentValidated
     public float m_carry = 0.15f;
 
     /// <summary>The ring floats this far over the deck's end.</summary>
-    private const float TIP_LIFT = 0.08f;
+    private const float TIP_LIFT = 0.3f;
 
     [NonSerialized] private AudioSource? m_source;
     [NonSerialized] private float m_lastLength;

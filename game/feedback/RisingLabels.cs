@@ -23,6 +23,10 @@ public sealed class RisingLabels : Behaviour, IContentValidated
     /// <summary>World units above the spot where a label starts.</summary>
     public float m_lift = 1.2f;
 
+    /// <summary>Canvas units between the starts of labels that go up together (walkers arriving
+    /// in a line), so they fan out rather than stack.</summary>
+    public float m_spread = 70f;
+
     public Color m_arrivalColor = Color.White;
     public Color m_pillColor = Color.White;
 
@@ -109,7 +113,10 @@ public sealed class RisingLabels : Behaviour, IContentValidated
         label.Color = color;
         var rect = label.RectTransform;
         var local = m_layer.InverseTransformPoint(new Vector3(s.X, s.Y, 0f));
-        var start = new Vector2(local.X, local.Y);
+        // Labels still near their start fan out left and right of one another.
+        int crowd = m_rising.Count(r => r.Age < m_lifetime * 0.3f);
+        float side = crowd == 0 ? 0f : ((crowd + 1) / 2) * (crowd % 2 == 1 ? 1f : -1f);
+        var start = new Vector2(local.X + side * m_spread, local.Y);
         rect.AnchoredPosition = start;
         m_rising.Add(new Rising { Rect = rect, Text = label, Start = start, Color = color });
     }

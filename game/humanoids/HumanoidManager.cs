@@ -109,6 +109,7 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
             var fx = Instantiate(m_explosionPrefab, at, Mathf.Euler(-90f, 0f, 0f));
             Destroy(fx, 5f);
         }
+        hc.GetComponent<SplashOnWater>()?.SplashIfOverWater();
         Destroy(hc.GameObject);
     }
 

@@ -163,13 +163,15 @@ internal sealed class PlayedGame : IDisposable
         return GameProgressManager.CurrentLevel != levelBefore;
     }
 
-    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it.</summary>
-    public void JumpToLevel(int index)
+    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it; unless
+    /// told otherwise, returns once the camera's route preview is over.</summary>
+    public void JumpToLevel(int index, bool waitForIntro = true)
     {
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
-        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0 && !IntroRunning, 600);
+        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0
+            && (!waitForIntro || !IntroRunning), 600);
     }
 
     public void Dispose() => _engine.Dispose();
