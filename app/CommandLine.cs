@@ -11,7 +11,7 @@ internal sealed record CommandLine
 
     public const string Usage =
         "usage: Causeway [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--seed N] " +
-        "[--screenshot FILE] [--script FILE] [--scene NAME] [--size WxH] [--antialias MODE]";
+        "[--screenshot FILE] [--script FILE] [--scene NAME | --level N] [--size WxH] [--antialias MODE] [--verbose]";
 
     public static readonly string HelpText = string.Join('\n',
         Usage,
@@ -24,10 +24,12 @@ internal sealed record CommandLine
         "  --seed N           seed of the shared random generator; physics in a repeatable order",
         "  --screenshot FILE  write a PNG of the last frame (with --frames, in the window)",
         $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
-        "  --scene NAME       start this scene of the content folder instead of the start-up scene",
+        "  --scene NAME       start this start scene of the content folder instead of the game's own",
+        "  --level N          play level N this run (from 1), without changing saved progress",
         $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
         "  --antialias MODE   edge smoothing: auto (multisampling on a graphics card, the edge filter",
         "                     on a software renderer), msaa, filter or off (default auto)",
+        "  --verbose          also show the log's information lines on the console",
         "  --help, -h         this text",
         "");
 
@@ -40,6 +42,8 @@ internal sealed record CommandLine
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Verbose { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Help { get; init; }
@@ -70,6 +74,8 @@ internal sealed record CommandLine
                     "--screenshot" => o with { Screenshot = Value() },
                     "--script" => o with { Script = Value() },
                     "--scene" => o with { Scene = SceneName(a, Value()) },
+                    "--level" => o with { Level = PositiveInt(a, Value()) },
+                    "--verbose" => o with { Verbose = true },
                     "--size" => WithSize(o, Value()),
                     "--antialias" => o with { AntiAliasing = AntiAliasingMode(a, Value()) },
                     "--help" or "-h" => o with { Help = true },
@@ -85,6 +91,8 @@ internal sealed record CommandLine
             return (null, "--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot is not null)
             return (null, "--screenshot needs the window; leave out --headless");
+        if (o.Level is not null && o.Scene is not null)
+            return (null, "--level plays a level of the game; leave out --scene");
         return (o, null);
     }
 
@@ -130,6 +138,11 @@ internal sealed record CommandLine
     private static long PositiveLong(string option, string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long v) && v > 0
             ? v
+            : throw new FormatException($"{option} wants a whole number above 0, not '{Shown(text)}'");
+
+    private static int PositiveInt(string option, string text) =>
+        PositiveLong(option, text) is var v && v <= int.MaxValue
+            ? (int)v
             : throw new FormatException($"{option} wants a whole number above 0, not '{Shown(text)}'");
 
     private static int Int(string option, string text) =>

@@ -15,15 +15,8 @@ namespace Causeway;
 /// </summary>
 internal sealed class GameRunner
 {
-    private const float MaxWindowDt = 0.1f;
-    private const int PausedFrameMilliseconds = 50;
-
-    /// <summary>A gap between frames this long means the window could not be shown (see the loop).</summary>
-    private const double HiddenGapSeconds = 0.75;
-
-    /// <summary>Frames of start-up (compiling, loading) not judged by their gaps.</summary>
-    private const int StartupFrames = 30;
     private const string LogFileName = "causeway.log";
+    private const string DisplayLostWhileOpening = "Causeway: the display went away while the window was opening; run with --headless or set DISPLAY to a running display.";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
     private volatile bool _signalled;
@@ -35,11 +28,13 @@ internal sealed class GameRunner
         _errors = errors ?? Console.Error;
     }
 
-    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway, else ~/.local/share/causeway.</summary>
+    /// <summary>Data folder: the one given, else $XDG_DATA_HOME/causeway when that is an absolute
+    /// path, else ~/.local/share/causeway.</summary>
     public static string DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
+        // The XDG rules ignore a relative path there.
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "causeway");
@@ -49,7 +44,7 @@ internal sealed class GameRunner
     /// line on the error stream; an unexpected failure's full trace goes to the log file.</summary>
     public int Run()
     {
-        string dataDirectory = _options.DataDir ?? DefaultDataDirectory();
+        string dataDirectory = DataDirectory;
         try
         {
             return RunGame(dataDirectory);
@@ -61,109 +56,31 @@ internal sealed class GameRunner
         }
     }
 
+    private string DataDirectory => _options.DataDir ?? DefaultDataDirectory();
+
+    private string LogPath => Path.Combine(DataDirectory, LogFileName);
+
     private int RunGame(string dataDirectory)
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-
-        List<PointerScript.Event>? scriptEvents = null;
-        if (_options.Script is { } scriptPath)
-        {
-            try
-            {
-                scriptEvents = PointerScript.Read(scriptPath);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
-            {
-                _errors.WriteLine($"Causeway: cannot use script {scriptPath}: {FailureReport.OneLine(ex.Message)}");
-                return 2;
-            }
-        }
-
-        DesktopWindow? window = null;
-        if (!_options.Headless)
-        {
-            if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
-            {
-                _errors.WriteLine($"Causeway: {problem}");
-                return 1;
-            }
-            try
-            {
-                window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
-            }
-            catch (DisplayUnavailableException ex)
-            {
-                _errors.WriteLine($"Causeway: {ex.Message}");
-                return 1;
-            }
-        }
-
+        if (ReadScript(out var scriptEvents) is { } badScript)
+            return badScript;
+        using var folderLock = DataFolderLock.Take(dataDirectory);
+        if (folderLock is null)
+            return AlreadyRunning(dataDirectory);
+        if (OpenWindow(out var window) is { } noWindow)
+            return noWindow;
         using (window)
         {
-            var engineOptions = new EngineOptions
-            {
-                DataDirectory = dataDirectory,
-                Headless = window is null,
-                Seed = _options.Seed,
-                // A seed asks for a repeatable run; the solver's default contact order changes
-                // from one process to the next once a ragdoll falls.
-                RepeatablePhysics = _options.SeedGiven,
-                ScreenWidth = window?.Width ?? _options.Width,
-                ScreenHeight = window?.Height ?? _options.Height,
-                RethrowExceptions = false,
-                LogToConsole = true,
-                LogFileName = LogFileName,
-                ContentAssemblies = [typeof(GameplayEvents).Assembly],
-            };
-            PointerScript? script = null;
-            if (scriptEvents is not null)
-            {
-                script = new PointerScript(scriptEvents, _ => new Vector2(Engine.Screen.Width, Engine.Screen.Height), DrawingPlane.WorldToScreen);
-                engineOptions.Input = script;
-            }
-            else if (window is not null)
-            {
-                engineOptions.Input = window.Input;
-            }
-            if (window is not null)
-                engineOptions.Renderer = window.CreateRenderer;
-
-            EngineHost host;
-            try
-            {
-                host = new EngineHost(engineOptions);
-            }
-            catch (Exception ex)
-            {
-                EngineHost.Current?.Dispose();
-                return FailureReport.Report(_errors, "cannot start", ex, Path.Combine(dataDirectory, LogFileName));
-            }
-
-            // Where the display goes away under the game, the process cannot go on; save first.
-            window?.WhenDisplayLost(() =>
-            {
-                if (host.IsQuitting)
-                    return;
-                host.Log.Warning("The connection to the display was lost; saving and quitting");
-                host.Quit();
-            });
-
+            var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
+            if (StartEngine(engineOptions, out var host) is { } noEngine)
+                return noEngine;
+            QuitWhenDisplayLost(host, window);
             int status;
             try
             {
-                var scene = _options.Scene ?? FirstScene(host);
-                // Only a name from the content folder's list of scenes, never a path.
-                var scenes = host.Content.SceneNames();
-                if (!scenes.Contains(scene, StringComparer.Ordinal))
-                {
-                    _errors.WriteLine($"Causeway: there is no scene '{scene}' (scenes: {string.Join(", ", scenes)}).");
-                    host.Dispose();
-                    return 2;
-                }
-                host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(engineOptions.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {engineOptions.DataDirectory})");
-                host.Scenes.LoadNow(scene);
-                status = Loop(host, window);
+                status = PlayFirstScene(host, window);
             }
             catch (ContentException ex)
             {
@@ -174,8 +91,142 @@ internal sealed class GameRunner
             {
                 host.Quit();
             }
-            return status;
+            return UnsavedAtQuit(host) ?? status;
         }
+    }
+
+    /// <summary>Another run holds the data folder: one line, and nothing in the folder touched.</summary>
+    private int AlreadyRunning(string dataDirectory)
+    {
+        _errors.WriteLine($"Causeway: the game is already running with the data folder {Path.GetFullPath(dataDirectory)}.");
+        return 1;
+    }
+
+    /// <summary>The exit status 1, with one line, when the quit's save could not write this run's
+    /// progress (a full disk, say); the saved file is then as the last good save left it.</summary>
+    private int? UnsavedAtQuit(EngineHost host)
+    {
+        if (host.UnsavedAtQuit is not { } reason)
+            return null;
+        _errors.WriteLine($"Causeway: this run's progress could not be saved ({FailureReport.OneLine(reason)}); "
+            + "the progress saved before it is kept.");
+        return 1;
+    }
+
+    /// <summary>Reads the pointer script when one is given; the exit status when it cannot be used.</summary>
+    private int? ReadScript(out List<PointerScript.Event>? events)
+    {
+        events = null;
+        if (_options.Script is not { } scriptPath)
+            return null;
+        try
+        {
+            events = PointerScript.Read(scriptPath);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            _errors.WriteLine($"Causeway: cannot use script {scriptPath}: {FailureReport.OneLine(ex.Message)}");
+            return 2;
+        }
+    }
+
+    /// <summary>Opens the window unless the run is headless; the exit status when there is no
+    /// display to open it on.</summary>
+    private int? OpenWindow(out DesktopWindow? window)
+    {
+        window = null;
+        if (_options.Headless)
+            return null;
+        DesktopWindow.EndQuietlyWhenDisplayLost(DisplayLostWhileOpening);
+        var libraryText = new List<string>();
+        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY"), libraryText) is { } problem)
+            return FailureReport.NoDisplay(_errors, problem, libraryText, LogPath);
+        try
+        {
+            window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
+            return null;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            return FailureReport.NoDisplay(_errors, ex.Message, ex.Details, LogPath);
+        }
+    }
+
+    private EngineOptions EngineOptionsFor(string dataDirectory, DesktopWindow? window, List<PointerScript.Event>? scriptEvents)
+    {
+        var engineOptions = new EngineOptions
+        {
+            DataDirectory = dataDirectory,
+            Headless = window is null,
+            Seed = _options.Seed,
+            // A seed asks for a repeatable run; the solver's default contact order changes
+            // from one process to the next once a ragdoll falls.
+            RepeatablePhysics = _options.SeedGiven,
+            ScreenWidth = window?.Width ?? _options.Width,
+            ScreenHeight = window?.Height ?? _options.Height,
+            RethrowExceptions = false,
+            LogToConsole = true,
+            ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            LogFileName = LogFileName,
+            // The showcase scenes name the demo's components, which no code of the app
+            // touches; naming its assembly here is what loads it for the content reader.
+            ContentAssemblies = [typeof(GameplayEvents).Assembly, typeof(OrvGameplay.Showcase.KitShowcase).Assembly],
+        };
+        if (scriptEvents is not null)
+            engineOptions.Input = new PointerScript(scriptEvents, _ => new Vector2(Engine.Screen.Width, Engine.Screen.Height), DrawingPlane.WorldToScreen);
+        else if (window is not null)
+            engineOptions.Input = window.Input;
+        if (window is not null)
+            engineOptions.Renderer = window.CreateRenderer;
+        return engineOptions;
+    }
+
+    /// <summary>Builds the engine; the exit status when it cannot start.</summary>
+    private int? StartEngine(EngineOptions engineOptions, out EngineHost host)
+    {
+        try
+        {
+            host = new EngineHost(engineOptions);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            EngineHost.Current?.Dispose();
+            host = null!;
+            return FailureReport.Report(_errors, "cannot start", ex, Path.Combine(engineOptions.DataDirectory, LogFileName));
+        }
+    }
+
+    // Where the display goes away under the game, the process cannot go on; save first.
+    private void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
+        window?.WhenDisplayLost(() =>
+        {
+            if (host.IsQuitting)
+                return;
+            host.Log.Info("The connection to the display was lost; saving and quitting");
+            host.Quit();
+            _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
+        });
+
+    /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>
+    private int PlayFirstScene(EngineHost host, DesktopWindow? window)
+    {
+        var scene = _options.Scene ?? FirstScene(host);
+        // Only a name from the content folder's list of scenes, never a path.
+        if (StartScenes.Refusal(scene, host.Content.SceneNames()) is { } refusal)
+        {
+            host.Log.Info($"Refused to start: {refusal}");
+            _errors.WriteLine($"Causeway: {refusal}");
+            host.Dispose();
+            return 2;
+        }
+        // This run only: the saved progress stays where it is.
+        if (_options.Level is { } level)
+            GameManager.ChooseLevel(level - 1);
+        host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(host.Options.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {host.Options.DataDirectory})");
+        host.Scenes.LoadNow(scene);
+        return Loop(host, window);
     }
 
     private static string FirstScene(EngineHost host) =>
@@ -185,116 +236,54 @@ internal sealed class GameRunner
     /// longer be drawn).</summary>
     private int Loop(EngineHost host, DesktopWindow? window)
     {
-        bool overlay = false;
-        bool inForeground = true;
-        bool steppedAway = false;
-        int appliedFrameRate = -1;
-        long frame = 0;
-        float fixedDt = _options.FixedDt ?? (window is null ? 1f / 60f : 0f);
+        var session = window is null ? null : new WindowSession(window, host);
         var wall = Stopwatch.StartNew();
-        var sinceFrame = Stopwatch.StartNew();
-        var pacer = window is null ? null : new FramePacer(window.RefreshRate);
-        void Away(bool away, string why)
+        long frame = 0;
+        while (KeepRunning(host, frame))
         {
-            host.NotifyPause(away);
-            string sceneTime = host.Time.SceneTime.ToString("0.000", CultureInfo.InvariantCulture);
-            host.Log.Info(away ? $"Window away ({why}): play paused at scene time {sceneTime} s" : $"Window back: play resumes at scene time {sceneTime} s");
-        }
-        while (!_signalled && !host.QuitRequested && (_options.Frames is not { } max || frame < max))
-        {
-            bool wasHidden = false;
-            if (window is not null)
+            switch (session?.BeforeFrame() ?? WindowVerdict.Go)
             {
-                if (window.CloseRequested)
-                    break;
-                // The window was destroyed from outside, or the display refused to draw into it.
-                if (window.Failure is { } failure)
-                {
-                    host.Log.Warning($"{failure}; saving and quitting");
+                case WindowVerdict.Closed:
+                    return 0;
+                case WindowVerdict.Failed:
                     return 1;
-                }
-                // Where a hidden window cannot show its frames (X without a compositor, and
-                // others), presenting one blocks until the window is back: minimise and restore
-                // then fall between two frames. A frame that long in coming was away all the same.
-                double gap = sinceFrame.Elapsed.TotalSeconds;
-                if (inForeground && frame > StartupFrames && gap > HiddenGapSeconds)
-                {
-                    wasHidden = true;
-                    Away(true, $"no frame could be shown for {gap.ToString("0.0", CultureInfo.InvariantCulture)} s");
-                    Away(false, "");
-                }
-                bool fg = window.InForeground;
-                if (fg != inForeground)
-                {
-                    inForeground = fg;
-                    Away(!fg, "minimised or out of focus");
-                }
-                // A live resize re-fits viewport, letterbox, camera and UI before this frame;
-                // a minimised window may report no size at all.
-                if (window.Width > 0 && window.Height > 0)
-                    host.Screen.Resize(window.Width, window.Height);
-                // Away, frames only redraw; a few a second keep the window alive without the CPU.
-                if (!fg)
-                    Thread.Sleep(PausedFrameMilliseconds);
-                if (pacer!.Observe(window.FrameTime, host.TargetFrameRate))
-                    host.Log.Info($"Frames come faster than the display's {pacer.RefreshRate} Hz (vsync not in effect): the window is paced to {pacer.RefreshRate} frames per second");
-                int frameRate = pacer.FrameRate(host.TargetFrameRate);
-                if (frameRate != appliedFrameRate)
-                {
-                    appliedFrameRate = frameRate;
-                    window.SetTargetFrameRate(frameRate);
-                }
-                if (window.KeyPressed(DesktopKey.F4))
-                {
-                    host.DebugDraw.Enabled = !host.DebugDraw.Enabled;
-                    host.Log.Info(host.DebugDraw.Enabled ? "Debug view on (F4)" : "Debug view off (F4)");
-                }
-                if (window.KeyPressed(DesktopKey.F3))
-                    overlay = !overlay;
-                // Esc is the phone's back button: the pop-up on top closes (the pause menu resumes).
-                if (fg && window.KeyPressed(DesktopKey.Escape))
-                    OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
-                host.Renderer.Overlay = overlay ? OverlayLines(host) : null;
             }
-            bool last = _options.Frames is { } limit && frame == limit - 1;
-            if (last && _options.Screenshot is { } shot)
-                host.Renderer.RequestScreenshot(shot);
-            // The frame after a hidden spell adds no game time, as if the pause had been seen; nor
-            // does the first frame back from away, whose last frame's length is a paused frame's
-            // sleep: play goes on from where it stood, without a step.
-            float dt = fixedDt > 0f ? fixedDt : wasHidden || steppedAway ? 0f : Math.Min(window!.FrameTime, MaxWindowDt);
-            sinceFrame.Restart();
-            host.Step(dt);
-            steppedAway = host.IsPaused;
+            RequestLastFrameScreenshot(host, frame);
+            host.Step(FrameDt(session));
+            session?.AfterStep();
             frame++;
             if (frame == 1)
-            {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                host.Log.Info($"First frame done {sinceStart.TotalSeconds:0.000} s after the process started");
-            }
+                LogFirstFrame(host);
         }
         if (window is null)
-        {
-            double seconds = wall.Elapsed.TotalSeconds;
-            host.Log.Info($"Ran {frame} frames headless in {seconds:0.00} s ({(seconds > 0 ? frame / seconds : 0):0} frames per second)");
-        }
+            LogHeadlessPace(host, frame, wall.Elapsed.TotalSeconds);
         return 0;
     }
 
-    private static List<string> OverlayLines(EngineHost host)
+    private bool KeepRunning(EngineHost host, long frame) =>
+        !_signalled && !host.QuitRequested && (_options.Frames is not { } max || frame < max);
+
+    private void RequestLastFrameScreenshot(EngineHost host, long frame)
     {
-        var lines = new List<string> { $"frame {host.Time.FrameCount}  objects {host.ObjectCount}" };
-        double total = 0;
-        foreach (var stage in Enum.GetValues<EngineStage>())
-        {
-            double ms = host.Timings.Smoothed(stage);
-            total += ms;
-            lines.Add($"{stage,-24}{ms,7:0.000} ms");
-        }
-        lines.Add($"{"total",-24}{total,7:0.000} ms");
-        host.Renderer.AddResourceLines(lines);
-        return lines;
+        if (_options.Frames is { } limit && frame == limit - 1 && _options.Screenshot is { } shot)
+            host.Renderer.RequestScreenshot(shot);
     }
+
+    /// <summary>The given seconds per frame, else the window's pace, else 1/60 s headless.</summary>
+    private float FrameDt(WindowSession? session)
+    {
+        float windowDt = session?.StartStep() ?? 1f / 60f;
+        return _options.FixedDt ?? windowDt;
+    }
+
+    private static void LogFirstFrame(EngineHost host)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        host.Log.Info($"First frame done {sinceStart.TotalSeconds:0.000} s after the process started");
+    }
+
+    private static void LogHeadlessPace(EngineHost host, long frames, double seconds) =>
+        host.Log.Info($"Ran {frames} frames headless in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0} frames per second)");
 
     private void OnSignal(PosixSignalContext context)
     {

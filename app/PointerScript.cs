@@ -67,9 +67,12 @@ public sealed class PointerScript : IInputSource
 
     /// <summary>Reads and parses the script file at <paramref name="path"/>, reading at most
     /// <see cref="MaxBytes"/>; throws <see cref="FormatException"/> for a file that is too long or a
-    /// line at fault, <see cref="IOException"/> when it cannot be read.</summary>
+    /// line at fault, <see cref="IOException"/> when it cannot be read or is no regular file (a
+    /// pipe nobody writes would hold the start for good).</summary>
     public static List<Event> Read(string path)
     {
+        if (RegularFile.Refusal(path) is { } kind)
+            throw new IOException($"{path} is {kind}; a script is a regular file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         var buffer = new byte[64 * 1024];
         using var bytes = new MemoryStream();

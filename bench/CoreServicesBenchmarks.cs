@@ -1,10 +1,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Audio;
 using Engine.Content;
 using OrvAudio;
-using OrvAudio.Interface;
 using OrvCore;
 using OrvCore.SaveData;
 
@@ -112,16 +110,7 @@ public class CoreServicesBenchmarks
         var root = new GameObject("Bootstrap");
         root.SetActive(false);
         var bootstrap = root.AddComponent<Bootstrap>();
-        var mixer = Resources.Load<AudioMixer>(AudioSystem.MixerResourcePath)!;
-        var audio = new GameObject("AudioInterface").AddComponent<AudioInterface>();
-        audio.Transform.SetParent(root.Transform);
-        audio.m_audioMixer = mixer;
-        audio.m_allSnapshot = mixer.FindSnapshot("All");
-        audio.m_musicSnapshot = mixer.FindSnapshot("Music");
-        audio.m_sfxSnapshot = mixer.FindSnapshot("SFX");
-        audio.m_noneSnapshot = mixer.FindSnapshot("None");
-        audio.m_audioSoundList = Resources.Load<AudioSoundList>("Audio/SoundList");
-        bootstrap.m_audioInterface = audio;
+        bootstrap.m_audioInterface = ShippedAudio.AddInterface(root);
         var save = new GameObject("ProjectSaveDataInterface").AddComponent<ProjectSaveDataInterface>();
         save.Transform.SetParent(root.Transform);
         bootstrap.m_saveDataInterface = save;

@@ -2,9 +2,7 @@ namespace Engine.Animation;
 
 /// <summary>
 /// The engine's animation stage: once per frame, after timed routines, every enabled animator on
-/// an active object advances by the frame's game time and applies its pose. Also teaches the
-/// content library to load clips ("&lt;path&gt;.anim.json") and controllers
-/// ("&lt;path&gt;.controller.json"). Owned by the host's subsystems; main thread only.
+/// an active object advances by the frame's game time and applies its pose. Owned by the host's subsystems; main thread only.
 /// </summary>
 internal sealed class AnimationSystem
 {
@@ -15,8 +13,6 @@ internal sealed class AnimationSystem
     public AnimationSystem(EngineHost host)
     {
         _host = host;
-        host.Content.RegisterLoader<AnimationClip>(".anim.json", (file, _) => AnimationClipJson.Load(file));
-        host.Content.RegisterLoader<AnimatorController>(".controller.json", (file, _) => AnimatorControllerJson.Load(file, ResolveClip));
     }
 
     /// <summary>Animators that the stage advances.</summary>
@@ -54,10 +50,4 @@ internal sealed class AnimationSystem
     }
 
     // A controller names its clips by resource path, with or without the "@" of scene files.
-    private AnimationClip ResolveClip(string reference)
-    {
-        string path = reference.StartsWith('@') ? reference[1..] : reference;
-        return _host.Content.Load<AnimationClip>(path)
-            ?? throw new FileNotFoundException($"there is no clip file \"{path}.anim.json\" in the resources folder.");
-    }
 }

@@ -49,13 +49,4 @@ public sealed class AudioMixer : Asset
 
     private static string PathOf(MixerGroup group) =>
         group.Parent is { } parent ? PathOf(parent) + "/" + group.Name : group.Name;
-
-    /// <summary>Lets content name the engine's mixer as "@Audio/Mixer".</summary>
-    internal static void RegisterLoader(EngineHost host, AudioMixerEngine engine)
-    {
-        AudioMixer? mixer = null;
-        host.Content.RegisterLoader<AudioMixer>(".mixer.json", (file, path) => path == AudioSystem.MixerResourcePath
-            ? mixer ??= new AudioMixer(engine)
-            : throw new ContentException(file, "", $"only \"@{AudioSystem.MixerResourcePath}\" names a mixer: the engine runs the one mixer built from it"));
-    }
 }

@@ -121,7 +121,7 @@ public sealed partial class AudioMixerEngine
     {
         for (int g = 0; g < _groups.Length; g++)
         {
-            own[g] = Decibels.ToGain(_groups[g].VolumeDb);
+            own[g] = Decibels.ToGain(_groups[g].VolumeDb) * _groups[g].Volume;
             path[g] = _groups[g].Parent is { } parent ? own[g] * path[parent.Index] : own[g];
         }
     }

@@ -29,6 +29,14 @@ public sealed class AudioMixerGroup : IContentValidated
     /// <summary>Position in the mixer's group list (the channel number).</summary>
     public int Index => Resolve().Index;
 
+    /// <summary>The player's volume of the group, a gain from 0 to 1 on top of the snapshots'
+    /// levels (which leave it alone); out-of-range values are clamped.</summary>
+    public float Volume
+    {
+        get => Resolve().Volume;
+        set => Resolve().Volume = value;
+    }
+
     internal MixerGroup Resolve() =>
         _group ??= EngineHost.Require().Subsystems.Audio.Mixer.FindGroup(Name)
             ?? throw new InvalidOperationException($"The mixer has no group named '{Name}'; use one of the groups of {AudioSystem.MixerResourcePath}.");

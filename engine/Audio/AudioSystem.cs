@@ -18,9 +18,6 @@ public sealed class AudioSystem : IDisposable
             : MixerAsset.Parse("""{"name":"Mixer","groups":[{"name":"Master"}],"snapshots":[{"name":"All","volumesDb":{}}]}""", "built-in mixer");
         Mixer = new AudioMixerEngine(asset);
         _output = device ? AudioOutputs.Device(Mixer, host.Log.Warning) : AudioOutputs.Null(Mixer);
-        host.Content.RegisterLoader<AudioClip>(".wav", (f, _) => WavDecoder.Load(f));
-        host.Content.RegisterLoader<AudioClip>(".ogg", (f, _) => OggDecoder.Load(f));
-        host.Content.RegisterLoader<MixerAsset>(".mixer.json", (f, _) => MixerAsset.Load(f));
     }
 
     public AudioMixerEngine Mixer { get; }

@@ -11,7 +11,8 @@ namespace Engine.Content;
 /// An object is {"id", "name", "active", "layer", "tag", "position", "rotation", "scale",
 /// "rect", "components": [{"type", "enabled", fields...}], "children": [...]}; a template
 /// instance is {"template": "@path", the same placement keys, "overrides": [{"path", "type",
-/// "active", "fields"}], "components", "children"}. A scene file is {"objects": [...]}; a
+/// "active", "fields", "children"}], "components", "children"}; an override's children are added
+/// under the template's object at its path, after that object's own children. A scene file is {"objects": [...]}; a
 /// template file is one object.
 /// </remarks>
 internal sealed class SceneReader
@@ -19,7 +20,7 @@ internal sealed class SceneReader
     private static readonly string[] ObjectKeys =
         ["id", "name", "active", "layer", "tag", "position", "rotation", "scale", "rect", "components", "children", "template", "overrides"];
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
-    private static readonly string[] OverrideKeys = ["path", "type", "active", "fields"];
+    private static readonly string[] OverrideKeys = ["path", "type", "active", "fields", "children"];
 
     private readonly EngineHost _host;
     private readonly string _file;
@@ -141,17 +142,20 @@ internal sealed class SceneReader
         if (e.TryGetProperty("overrides", out var overrides))
             QueueOverrides(go, overrides, $"{path}.overrides");
         if (e.TryGetProperty("children", out var children))
-        {
-            if (children.ValueKind != JsonValueKind.Array)
-                throw _values.Error($"{path}.children", "expected an array");
-            int i = 0;
-            foreach (var c in children.EnumerateArray())
-            {
-                BuildObject(c, go.Transform, $"{path}.children[{i}]");
-                i++;
-            }
-        }
+            BuildChildren(children, go.Transform, $"{path}.children");
         return go;
+    }
+
+    private void BuildChildren(JsonElement children, Transform parent, string path)
+    {
+        if (children.ValueKind != JsonValueKind.Array)
+            throw _values.Error(path, "expected an array");
+        int i = 0;
+        foreach (var c in children.EnumerateArray())
+        {
+            BuildObject(c, parent, $"{path}[{i}]");
+            i++;
+        }
     }
 
     private void ReadPlacement(JsonElement e, Transform t, string path)
@@ -239,6 +243,8 @@ internal sealed class SceneReader
                     throw _values.Error($"{p}.fields", "expected an object");
                 _pending.Add((c, fields, $"{p}({typeName})", []));
             }
+            if (o.TryGetProperty("children", out var children))
+                BuildChildren(children, target, $"{p}.children");
         }
     }
 

@@ -34,12 +34,6 @@ public static class Application
     public static bool IsHeadless => H.Options.Headless;
 }
 
-public static class SystemInfo
-{
-    /// <summary>Physical memory of the machine in megabytes.</summary>
-    public static int SystemMemorySize => MachineFacts.SystemMemoryMegabytes();
-}
-
 internal static class MachineFacts
 {
     public static int SystemMemoryMegabytes()

@@ -7,6 +7,13 @@ public interface IInputSource
     /// held and where it is, in pixels with the origin at the bottom-left, and the presses and
     /// releases since the previous call.</summary>
     PointerSample Sample(long frame);
+
+    /// <summary>Called once per frame right after <see cref="Sample"/>; appends the key and
+    /// gamepad-button presses since the previous call, oldest first, so a tap shorter than a
+    /// frame still counts. A source without keys appends nothing.</summary>
+    void SampleKeys(List<KeyPress> into)
+    {
+    }
 }
 
 /// <summary>One press (<see cref="Down"/>) or release of the primary pointer, at a screen point
@@ -26,12 +33,13 @@ public readonly record struct PointerSample(bool Held, Vector2 Position)
 }
 
 /// <summary>A source that holds whatever was last set; tests drive input through it.
-/// <see cref="Press"/>, <see cref="Release"/> and <see cref="Click"/> queue edges for the next
-/// frame, so several may fall into one frame.</summary>
+/// <see cref="Press"/>, <see cref="Release"/>, <see cref="Click"/> and <see cref="PressKey"/>
+/// queue edges for the next frame, so several may fall into one frame.</summary>
 public sealed class ManualInput : IInputSource
 {
     private readonly List<PointerEdge> _queued = new();
     private readonly List<PointerEdge> _handed = new();
+    private readonly List<KeyPress> _keys = new();
 
     public bool Held { get; set; }
 
@@ -59,6 +67,15 @@ public sealed class ManualInput : IInputSource
         Release();
     }
 
+    /// <summary>A key or gamepad button goes down (and up again) before the next frame.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => _keys.Add(new KeyPress(key, modifiers));
+
+    public void SampleKeys(List<KeyPress> into)
+    {
+        into.AddRange(_keys);
+        _keys.Clear();
+    }
+
     public PointerSample Sample(long frame)
     {
         _handed.Clear();
@@ -68,10 +85,11 @@ public sealed class ManualInput : IInputSource
     }
 }
 
-/// <summary>The primary pointer as sampled at the start of the current frame.</summary>
+/// <summary>The primary pointer and the key presses as sampled at the start of the current frame.</summary>
 public sealed class InputState
 {
     private readonly List<PointerEdge> _edges = new();
+    private readonly List<KeyPress> _keys = new();
 
     public bool Held { get; private set; }
 
@@ -86,6 +104,26 @@ public sealed class InputState
     /// <summary>This frame's presses and releases, oldest first; they alternate, starting from
     /// the previous frame's state and ending in <see cref="Held"/>.</summary>
     public IReadOnlyList<PointerEdge> Edges => _edges;
+
+    /// <summary>The keys and gamepad buttons pressed since the previous frame, oldest first.</summary>
+    public IReadOnlyList<KeyPress> Keys => _keys;
+
+    /// <summary>Whether <paramref name="key"/> went down since the previous frame.</summary>
+    public bool KeyDown(Key key)
+    {
+        foreach (var k in _keys)
+        {
+            if (k.Key == key)
+                return true;
+        }
+        return false;
+    }
+
+    internal void ApplyKeys(IInputSource source)
+    {
+        _keys.Clear();
+        source.SampleKeys(_keys);
+    }
 
     internal void Apply(PointerSample s)
     {
@@ -114,30 +152,4 @@ public sealed class InputState
         Held = s.Held;
         Position = s.Position;
     }
-}
-
-/// <summary>The primary pointer (first finger or the main mouse button) of the running engine.</summary>
-public static class Input
-{
-    private static InputState S => EngineHost.Require().Input;
-
-    public static bool PointerHeld => S.Held;
-
-    /// <summary>The pointer went down since the previous frame (it may be up again already: a quick click).</summary>
-    public static bool PointerDown => S.WentDown;
-
-    /// <summary>The pointer came up since the previous frame (it may be down again already).</summary>
-    public static bool PointerUp => S.WentUp;
-
-    /// <summary>Pixels, origin at the bottom-left of the screen.</summary>
-    public static Vector2 PointerPosition => S.Position;
-
-    /// <summary>This frame's presses and releases in the order they happened.</summary>
-    public static IReadOnlyList<PointerEdge> PointerEdges => S.Edges;
-
-    /// <summary>Button 0 is the primary pointer; others are never held.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && S.Held;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.WentDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.WentUp;
-    public static Vector3 MousePosition => new(S.Position, 0f);
 }

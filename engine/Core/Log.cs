@@ -10,14 +10,19 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);
 
 /// <summary>
-/// The engine's debug log: every line goes to the console (unless switched off), to the log file
-/// given at start (if any), and to a bounded in-memory history that tests and the overlay read.
+/// The engine's debug log: every line goes to the console (unless switched off; lines below
+/// <see cref="ConsoleLevel"/> stay off it), to the log file given at start (if any), and to a
+/// bounded in-memory history that tests and the overlay read. The file is opened at the first
+/// line, and opening it first moves the previous run's file aside as
+/// <see cref="PreviousFileName"/>: a run that writes nothing leaves both as they were.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private const int HistoryCapacity = 2000;
     private readonly Queue<LogEntry> _history = new();
-    private readonly TextWriter? _file;
+    private readonly string? _filePath;
+    private TextWriter? _file;
+    private bool _fileTried;
     private readonly bool _console;
     private readonly Func<long> _frame;
 
@@ -25,19 +30,14 @@ public sealed class Log : IDisposable
     {
         _console = console;
         _frame = frame;
-        if (filePath is not null)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-                _file = new StreamWriter(filePath, append: false) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Log file {filePath} cannot be written ({ex.Message}); logging to the console only.");
-            }
-        }
+        _filePath = filePath;
     }
+
+    /// <summary>The name the previous run's copy of <paramref name="fileName"/> is kept under.</summary>
+    public static string PreviousFileName(string fileName) => "previous_" + fileName;
+
+    /// <summary>The least level shown on the console; lower lines go to the file only.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public IReadOnlyCollection<LogEntry> History => _history;
 
@@ -73,46 +73,38 @@ public sealed class Log : IDisposable
             _history.Dequeue();
         _history.Enqueue(entry);
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
-        if (_console)
+        if (_console && level >= ConsoleLevel)
             (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + message);
-        _file?.WriteLine(prefix + message);
+        File?.WriteLine(prefix + message);
         Written?.Invoke(entry);
     }
 
-    public void Dispose() => _file?.Dispose();
-}
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+        _fileTried = true;
+    }
 
-/// <summary>Writes to the running engine's debug log.</summary>
-public static class Debug
-{
-    public static void Log(object? message) => Current?.Info(message?.ToString() ?? "Null");
-
-    public static void LogWarning(object? message) => Current?.Warning(message?.ToString() ?? "Null");
-
-    public static void LogError(object? message) => Current?.Error(message?.ToString() ?? "Null");
-
-    /// <summary>An error about <paramref name="context"/>: the line ends with the object's name.</summary>
-    public static void LogError(object? message, EngineObject? context) =>
-        Current?.Error(WithContext(message, context));
-
-    /// <summary>A warning about <paramref name="context"/>: the line ends with the object's name.</summary>
-    public static void LogWarning(object? message, EngineObject? context) =>
-        Current?.Warning(WithContext(message, context));
-
-    public static void LogException(Exception ex) => Current?.Exception(ex, "game code");
-
-    /// <summary>Checks an invariant in debug builds; the message says, in a full sentence, what must hold.</summary>
-    [System.Diagnostics.Conditional("DEBUG")]
-    public static void Assert([System.Diagnostics.CodeAnalysis.DoesNotReturnIf(false)] bool condition, string message) => System.Diagnostics.Debug.Assert(condition, message);
-
-    [System.Diagnostics.Conditional("DEBUG")]
-    public static void Assert([System.Diagnostics.CodeAnalysis.DoesNotReturnIf(false)] bool condition) => System.Diagnostics.Debug.Assert(condition);
-
-    private static string WithContext(object? message, EngineObject? context) =>
-        context is null ? message?.ToString() ?? "Null" : $"{message?.ToString() ?? "Null"} (on '{context.Name}')";
-
-    // Logging must never be the thing that fails: with no engine running, lines go to the console.
-    private static Engine.Log? Current => EngineHost.Current?.Log ?? Fallback;
-
-    private static readonly Engine.Log Fallback = new(console: true, filePath: null, frame: static () => 0);
+    private TextWriter? File
+    {
+        get
+        {
+            if (_fileTried || _filePath is null)
+                return _file;
+            _fileTried = true;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+                if (System.IO.File.Exists(_filePath))
+                    System.IO.File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousFileName(Path.GetFileName(_filePath))), overwrite: true);
+                _file = new StreamWriter(_filePath, append: true) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Log file {_filePath} cannot be written ({ex.Message}); logging to the console only.");
+            }
+            return _file;
+        }
+    }
 }

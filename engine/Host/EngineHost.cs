@@ -33,7 +33,7 @@ public sealed partial class EngineHost : IDisposable
         Time = new TimeState();
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
-            () => Time.FrameCount);
+            () => Time.FrameCount) { ConsoleLevel = options.ConsoleLevel };
         try
         {
             ContentRoot = ContentLocator.Find(options.ContentRoot);
@@ -151,6 +151,8 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.DestructionAndScenes);
         Subsystems.MixAudio(dt);
         Timings.End(EngineStage.Audio);
+        GatherDebugLines();
+        Timings.End(EngineStage.DebugDraw);
         Render();
         Timings.End(EngineStage.Render);
         World.AssertListsClean();
@@ -174,6 +176,8 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.UILayout);
         Subsystems.HoldAudio(dt);
         Timings.End(EngineStage.Audio);
+        GatherDebugLines();
+        Timings.End(EngineStage.DebugDraw);
         Render();
         Timings.End(EngineStage.Render);
     }
@@ -187,7 +191,11 @@ public sealed partial class EngineHost : IDisposable
         Time.GameTimeExact += Time.DeltaTime;
     }
 
-    private void SampleInput() => Input.Apply(_inputSource.Sample(Time.FrameCount));
+    private void SampleInput()
+    {
+        Input.Apply(_inputSource.Sample(Time.FrameCount));
+        Input.ApplyKeys(_inputSource);
+    }
 
     private void RunFixedSteps()
     {
@@ -208,11 +216,16 @@ public sealed partial class EngineHost : IDisposable
         }
     }
 
+    private void GatherDebugLines()
+    {
+        if (Renderer is not NullRenderBackend)
+            DebugDraw.Gather(World);
+    }
+
     private void Render()
     {
         if (Renderer is NullRenderBackend)
             return;
-        DebugDraw.Gather(World);
         Renderer.Render(new RenderContext(Subsystems.Rendering, Subsystems.UIDraw, Subsystems.HapticFeedback.CurrentOffset, DebugDraw.Lines,
             Time.GameTimeExact, Time.DeltaTime));
     }
@@ -237,11 +250,19 @@ public sealed partial class EngineHost : IDisposable
             return;
         IsQuitting = true;
         QuitHasBegun = true;
+        Prefs.RunIsEnding = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
+        if (Prefs.HasUnflushedChanges && Prefs.WriteFailure is { } failure)
+            UnsavedAtQuit = failure;
         Dispose();
     }
+
+    /// <summary>After <see cref="Quit"/>: why the changes of this run could not be written by the
+    /// quit's save (the preference store's own words), or null when nothing failed. The file then
+    /// holds what the last successful save wrote.</summary>
+    public string? UnsavedAtQuit { get; private set; }
 
     public void Dispose()
     {

@@ -30,6 +30,10 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; set; }
 
+    /// <summary>With <see cref="LogToConsole"/>, the least level shown on the console; lines
+    /// below it go to the log file only.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Whether a windowed run opens the audio device (headless runs never do).</summary>
     public bool AudioDevice { get; set; } = true;
 

@@ -2,22 +2,41 @@ using System.Diagnostics;
 
 namespace Engine;
 
-/// <summary>The stages of one frame, in the order <see cref="EngineHost.Step"/> runs them.</summary>
+/// <summary>
+/// The stages of one frame, in the order <see cref="EngineHost.Step"/> runs them. Each is timed on
+/// its own (<see cref="FrameTimings"/>, the F3 overlay). While the application is away only
+/// Input, UILayout, Audio (held), DebugDraw and Render run. A new kind of per-frame work gets a
+/// stage of its own rather than riding inside another.
+/// </summary>
 public enum EngineStage
 {
+    /// <summary>The pointer's edges of this frame in order, its position and the keys.</summary>
     Input,
+    /// <summary>As many fixed steps as game time calls for: <c>FixedUpdate</c>, the physics step,
+    /// then trigger call-ins.</summary>
     FixedSteps,
-    /// <summary>UI presses, releases and clicks, before any update sees them.</summary>
+    /// <summary>UI presses, releases and clicks, then focus moves and submits from keys, before any update sees them.</summary>
     UIPointer,
+    /// <summary><c>Start</c> for components new since the last frame, then <c>Update</c>.</summary>
     Update,
+    /// <summary>Timed routines resumed: waits in game seconds, real seconds or frames.</summary>
     Routines,
+    /// <summary>Navigation agents moved along their paths, then animators advanced and posed.</summary>
     NavigationAndAnimation,
+    /// <summary>Particle bursts aged and moved.</summary>
     Particles,
+    /// <summary><c>LateUpdate</c>, after everything that moves things this frame.</summary>
     LateUpdate,
     /// <summary>UI layout, tints and the draw list, after every late update has moved things.</summary>
     UILayout,
+    /// <summary>Deferred destruction, then pending scene loads (an additive load shows a frame later).</summary>
     DestructionAndScenes,
+    /// <summary>The mix of this frame's real time (held while away).</summary>
     Audio,
+    /// <summary>The debug view's lines asked of every <c>OnDrawGizmos</c>, only while it is on (F4)
+    /// and only with a window.</summary>
+    DebugDraw,
+    /// <summary>The scene, the UI and the debug lines drawn and presented (skipped headless).</summary>
     Render,
 }
 

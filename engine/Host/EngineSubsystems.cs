@@ -12,11 +12,8 @@ internal sealed class EngineSubsystems : IDisposable
     {
         Host = host;
         Rendering = new RenderRegistry();
-        Content.AssetLoaders.RegisterEngineAssets(host);
-        RenderingAssets.Register(host);
         Animation = new Animation.AnimationSystem(host);
         Audio = new Audio.AudioSystem(host, device: !host.Options.Headless && host.Options.AudioDevice);
-        global::Engine.Audio.AudioMixer.RegisterLoader(host, Audio.Mixer);
         HapticFeedback = new Platform.HapticFeedback(() => host.Time.RealTimeExact);
         Android = new Platform.AndroidBridge(HapticFeedback);
         Analytics = new Platform.AnalyticsService(host.Log);
@@ -24,6 +21,19 @@ internal sealed class EngineSubsystems : IDisposable
         Physics = new Physics.PhysicsSystem(host);
         Navigation = new Navigation.NavigationSystem();
         UI = new UI.UISystem(host, UIDraw);
+        RegisterContentLoaders(host);
+    }
+
+    /// <summary>The one list of who teaches the content library which files: each subsystem
+    /// registers its own loaders and built-in resources.</summary>
+    private void RegisterContentLoaders(EngineHost host)
+    {
+        Content.ContentAssets.Register(host);
+        GeometryAssets.Register(host);
+        global::Engine.UI.UIAssets.Register(host);
+        RenderingAssets.Register(host);
+        global::Engine.Animation.AnimationAssets.Register(host);
+        global::Engine.Audio.AudioAssets.Register(host, Audio.Mixer);
     }
 
     public Navigation.NavigationSystem Navigation { get; }
@@ -58,7 +68,11 @@ internal sealed class EngineSubsystems : IDisposable
     public void StepPhysics(float dt) => Physics.Step(dt);
 
     /// <summary>Presses, releases, clicks and selection against the hit targets of the last layout.</summary>
-    public void HandleUIPointer() => UI.ProcessPointer();
+    public void HandleUIPointer()
+    {
+        UI.ProcessPointer();
+        UI.ProcessKeys();
+    }
 
     public void MoveAgentsAndAnimate(float dt, float unscaledDt)
     {

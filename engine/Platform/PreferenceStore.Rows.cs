@@ -15,6 +15,9 @@ public sealed partial class PreferenceStore
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS entries(key TEXT PRIMARY KEY, type INTEGER NOT NULL, value)";
 
+    private const string CreateDamagedTableSql =
+        $"CREATE TABLE IF NOT EXISTS {DamagedTable}(key, type, value, problem TEXT, set_aside_utc TEXT)";
+
     // Warnings name this many damaged rows one by one; the rest are counted in one more line.
     private const int NamedDamagedRows = 10;
 
@@ -110,7 +113,9 @@ public sealed partial class PreferenceStore
         return find.ExecuteScalar() is long n && n > 0;
     }
 
-    private void LoadRows(SqliteConnection connection)
+    /// <summary>Loads every sound row; damaged ones move to <see cref="DamagedTable"/>, or when
+    /// <paramref name="setDamagedAside"/> is false (a file the store may not write) stay where they are.</summary>
+    private void LoadRows(SqliteConnection connection, bool setDamagedAside = true)
     {
         var damaged = new List<(long RowId, string Label, string Problem)>();
         using (SqliteCommand select = Command(connection, "SELECT rowid, key, type, value FROM entries"))
@@ -132,7 +137,7 @@ public sealed partial class PreferenceStore
         }
         if (damaged.Count > 0)
         {
-            SetRowsAside(connection, damaged);
+            SetRowsAside(connection, damaged, setDamagedAside);
         }
     }
 
@@ -172,15 +177,21 @@ public sealed partial class PreferenceStore
         };
     }
 
-    private void SetRowsAside(SqliteConnection connection, List<(long RowId, string Label, string Problem)> damaged)
+    private void SetRowsAside(SqliteConnection connection, List<(long RowId, string Label, string Problem)> damaged, bool move)
+    {
+        string? failure = move ? MoveRowsAside(connection, damaged) : "the file is read-only";
+        LogDamagedRows(damaged, failure);
+    }
+
+    /// <summary>Moves the rows in one transaction; null when done, else why not (nothing moved).</summary>
+    private string? MoveRowsAside(SqliteConnection connection, List<(long RowId, string Label, string Problem)> damaged)
     {
         string when = DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture);
-        string? failure = null;
         try
         {
             InTransaction(() =>
             {
-                Execute($"CREATE TABLE IF NOT EXISTS {DamagedTable}(key, type, value, problem TEXT, set_aside_utc TEXT)");
+                Execute(CreateDamagedTableSql);
                 using SqliteCommand copy = Command(connection,
                     $"INSERT INTO {DamagedTable}(key, type, value, problem, set_aside_utc) "
                     + "SELECT key, type, value, $problem, $when FROM entries WHERE rowid = $row");
@@ -198,12 +209,16 @@ public sealed partial class PreferenceStore
                     remove.ExecuteNonQuery();
                 }
             });
+            return null;
         }
         catch (SqliteException e)
         {
-            failure = e.Message;
+            return e.Message;
         }
+    }
 
+    private void LogDamagedRows(List<(long RowId, string Label, string Problem)> damaged, string? failure)
+    {
         string where = failure == null
             ? $"it is kept in table \"{DamagedTable}\""
             : $"it could not be moved aside ({failure}) and is left in place, unread";

@@ -15,12 +15,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     private string? SetAside(FoundFiles found, string damage)
     {
-        string stamp = SetAsideStamp();
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || s_companions.Any(s => File.Exists(aside + s)); n++)
-        {
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
+        string aside = FreeAsideName();
         try
         {
             if (File.Exists(FilePath))
@@ -47,6 +42,39 @@ public sealed partial class PreferenceStore
         return aside;
     }
 
+    /// <summary>
+    /// Sets a rollback journal that cannot belong to the file (<see cref="FoundFiles.ForeignJournal"/>)
+    /// aside with a copy of the database and its write-ahead companions as found, so the file opens
+    /// without SQLite refusing it or replaying the journal into it. Throws when the files cannot be
+    /// copied or moved; the caller then treats the file as one it cannot write.
+    /// </summary>
+    private void SetJournalAside(FoundFiles found)
+    {
+        string aside = FreeAsideName();
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Copy(FilePath + suffix, aside + suffix);
+            }
+        }
+        File.Move(FilePath + "-journal", aside + "-journal");
+        _log($"Preferences: {FilePath}-journal does not belong to the file ({found.ForeignJournalReason}); it was set aside "
+            + $"with a copy of the file as found, as {aside}, and the file's entries are used and saved as before.");
+    }
+
+    /// <summary>A ".corrupt-" name beside the file that neither it nor a companion uses yet.</summary>
+    private string FreeAsideName()
+    {
+        string stamp = SetAsideStamp();
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside) || s_companions.Any(s => File.Exists(aside + s)); n++)
+        {
+            aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+        return aside;
+    }
+
     /// <summary>Now in UTC, as names of what is set aside carry it ("20261224T153000Z").</summary>
     private static string SetAsideStamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
@@ -69,9 +97,18 @@ public sealed partial class PreferenceStore
 
         public bool WriteAheadLog => _companions.Contains("-wal");
 
+        /// <summary>Why the rollback journal beside the file cannot be its own, or null when there is
+        /// none or it may be. The store runs in WAL mode and never leaves one; SQLite treats any
+        /// journal it finds as unfinished, refuses to read past it without writing, and would
+        /// replay one that looks sound into the file.</summary>
+        public string? ForeignJournalReason { get; private set; }
+
+        public bool ForeignJournal => ForeignJournalReason != null;
+
         public static FoundFiles Look(string path)
         {
             var found = new FoundFiles { Database = File.Exists(path) };
+            found.ForeignJournalReason = JournalProblem(path);
             foreach (string suffix in s_companions)
             {
                 if (File.Exists(path + suffix))
@@ -85,6 +122,36 @@ public sealed partial class PreferenceStore
                 found._sharedMemory = File.ReadAllBytes(shm.FullName);
             }
             return found;
+        }
+
+        // The first bytes of a rollback journal SQLite wrote.
+        private static readonly byte[] s_journalMagic = [0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7];
+
+        private static string? JournalProblem(string path)
+        {
+            var journal = new FileInfo(path + "-journal");
+            if (!journal.Exists || journal.Length == 0)
+            {
+                return null;
+            }
+            if (!StartsWith(journal.FullName, s_journalMagic))
+            {
+                return "it is not a rollback journal";
+            }
+            // Bytes 18 and 19 of the database header are 2 in WAL mode, where no rollback journal is kept.
+            return File.Exists(path) && ReadStart(path, 20) is { Length: 20 } header && header[18] == 2 && header[19] == 2
+                ? "the file keeps a write-ahead log, not a rollback journal"
+                : null;
+        }
+
+        private static bool StartsWith(string path, byte[] prefix) => ReadStart(path, prefix.Length).AsSpan().SequenceEqual(prefix);
+
+        private static byte[] ReadStart(string path, int count)
+        {
+            using FileStream file = File.OpenRead(path);
+            byte[] start = new byte[count];
+            int read = file.ReadAtLeast(start, count, throwOnEndOfStream: false);
+            return start[..read];
         }
 
         /// <summary>Makes the companions of the database moved to <paramref name="aside"/> what was

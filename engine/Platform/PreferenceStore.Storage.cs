@@ -43,6 +43,11 @@ public sealed partial class PreferenceStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             FoundFiles found = FoundFiles.Look(FilePath);
+            if (found.ForeignJournal)
+            {
+                SetJournalAside(found);
+                found = FoundFiles.Look(FilePath);
+            }
             string? damage = UnreadableReason(found);
             if (damage != null)
             {
@@ -59,11 +64,50 @@ public sealed partial class PreferenceStore
         {
             CloseStorage();
             _entries.Clear();
+            if (setAside == null && File.Exists(FilePath) && LoadReadOnly())
+            {
+                IsReadOnly = true;
+                _log($"Preferences: {FilePath} cannot be written ({e.Message}); the saved preferences are read, "
+                    + "but progress will not be saved this run.");
+                return;
+            }
             _log(setAside == null
                 ? $"Preferences: cannot open {FilePath} ({e.Message}); preferences will not be saved this run."
                 : $"Preferences: {FilePath} could not be read and was kept as {setAside}, but a new file cannot be "
                     + $"created ({e.Message}); preferences will not be saved this run.");
         }
+    }
+
+    /// <summary>
+    /// Loads every sound row through a read-only connection, for a file the store may read but not
+    /// write (a read-only folder or device). The file is opened as it is; where SQLite cannot keep
+    /// its shared-memory index beside it, it is read as unchanging. False when neither can read it.
+    /// </summary>
+    private bool LoadReadOnly()
+    {
+        foreach (string source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                }.ToString());
+                connection.Open();
+                if (TableExists(connection, "entries"))
+                {
+                    LoadRows(connection, setDamagedAside: false);
+                }
+                return true;
+            }
+            catch (SqliteException)
+            {
+                _entries.Clear();
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -104,6 +148,10 @@ public sealed partial class PreferenceStore
 
     private void OpenForWriting()
     {
+        if (_writeRefusal != null)
+        {
+            throw _writeRefusal;
+        }
         _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
         _connection.Open();
         Execute("PRAGMA journal_mode = WAL");
@@ -132,7 +180,8 @@ public sealed partial class PreferenceStore
     {
         if (_connection == null)
         {
-            if (!_reportedNoFile)
+            // A read-only file said so when it opened.
+            if (!_reportedNoFile && !IsReadOnly)
             {
                 _reportedNoFile = true;
                 _log($"Preferences: no file could be opened at {FilePath}; changes are kept in memory only.");
@@ -146,6 +195,10 @@ public sealed partial class PreferenceStore
             _upsert!.Transaction = transaction;
             _delete!.Transaction = transaction;
             _clear!.Transaction = transaction;
+            if (_keptAside.Count > 0)
+            {
+                WriteKeptAside(transaction);
+            }
             if (_clearOnFlush)
             {
                 _clear.ExecuteNonQuery();
@@ -156,14 +209,7 @@ public sealed partial class PreferenceStore
                 {
                     _upsert.Parameters[0].Value = key;
                     _upsert.Parameters[1].Value = (long)entry.Type;
-                    _upsert.Parameters[2].Value = entry.Type switch
-                    {
-                        EntryType.String => entry.Text,
-                        EntryType.Int => (long)entry.Int,
-                        // SQLite has no NaN (the provider refuses it); NULL stands for it.
-                        _ when float.IsNaN(entry.Float) => DBNull.Value,
-                        _ => (double)entry.Float,
-                    };
+                    _upsert.Parameters[2].Value = ColumnValue(entry);
                     _upsert.ExecuteNonQuery();
                 }
                 else
@@ -177,9 +223,52 @@ public sealed partial class PreferenceStore
         }
         catch (SqliteException e)
         {
-            _log($"Preferences: writing {FilePath} failed ({e.Message}); the changes stay pending for the next flush.");
+            WriteFailure = e.Message;
+            _log($"Preferences: writing {FilePath} failed ({e.Message}); the file is as it was"
+                + (RunIsEnding ? ", and this run's changes are lost with it." : " and the changes stay pending for the next flush."));
             return false;
         }
+    }
+
+    private void WriteKeptAside(SqliteTransaction transaction)
+    {
+        using SqliteCommand create = Command(_connection!, CreateDamagedTableSql);
+        create.Transaction = transaction;
+        create.ExecuteNonQuery();
+        using SqliteCommand insert = Command(_connection!,
+            $"INSERT INTO {DamagedTable}(key, type, value, problem, set_aside_utc) VALUES ($key, $type, $value, $problem, $when)");
+        insert.Transaction = transaction;
+        foreach (var (key, value, problem, when) in _keptAside)
+        {
+            insert.Parameters.Clear();
+            insert.Parameters.AddWithValue("$key", key);
+            insert.Parameters.AddWithValue("$type", (long)value.Type);
+            insert.Parameters.AddWithValue("$value", ColumnValue(value));
+            insert.Parameters.AddWithValue("$problem", problem);
+            insert.Parameters.AddWithValue("$when", when);
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    private static object? ColumnValue(Entry entry) => entry.Type switch
+    {
+        EntryType.String => entry.Text,
+        EntryType.Int => (long)entry.Int,
+        // SQLite has no NaN (the provider refuses it); NULL stands for it.
+        _ when float.IsNaN(entry.Float) => DBNull.Value,
+        _ => (double)entry.Float,
+    };
+
+    /// <summary>
+    /// Makes every later write of this connection fail inside its transaction with
+    /// <paramref name="reason"/>, as a full disk fails it, for tests of what a failed save leaves.
+    /// </summary>
+    internal void InjectWriteFailure(string reason)
+    {
+        string raise = $"BEGIN SELECT RAISE(ABORT, '{reason.Replace("'", "''", StringComparison.Ordinal)}'); END";
+        Execute($"CREATE TEMP TRIGGER fail_insert BEFORE INSERT ON main.entries {raise}");
+        Execute($"CREATE TEMP TRIGGER fail_update BEFORE UPDATE ON main.entries {raise}");
+        Execute($"CREATE TEMP TRIGGER fail_delete BEFORE DELETE ON main.entries {raise}");
     }
 
     private void CloseStorage()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Engine.Platform;
 
@@ -15,7 +16,10 @@ namespace Engine.Platform;
 /// to the table "entries_damaged" with one warning, and every sound row loads; tables and columns
 /// the store does not know are left alone. Only a file SQLite cannot read is set aside whole,
 /// with its companion files exactly as found, under a ".corrupt-" name. When no file can be used
-/// at all the store keeps working in memory (see <see cref="IsPersistent"/>). Disposing does not flush.
+/// at all the store keeps working in memory (see <see cref="IsPersistent"/>); a file it may read but
+/// not write (a read-only folder) is read, and the run goes on without saving (<see cref="IsReadOnly"/>).
+/// A rollback journal that cannot belong to the file is set aside with a copy of the file as found,
+/// and the file is used as it is. Disposing does not flush.
 /// </remarks>
 public sealed partial class PreferenceStore : IDisposable
 {
@@ -29,7 +33,11 @@ public sealed partial class PreferenceStore : IDisposable
     // DeleteAll happened since the last successful flush: the flush empties the table first.
     private bool _clearOnFlush;
 
+    // Values kept as found before something replaced them, written to the damaged table by the next flush.
+    private readonly List<(string Key, Entry Value, string Problem, string When)> _keptAside = [];
+
     private readonly Action<string> _log;
+    private readonly Exception? _writeRefusal;
     private bool _disposed;
 
     /// <summary>
@@ -38,10 +46,18 @@ public sealed partial class PreferenceStore : IDisposable
     /// one line per problem met.
     /// </summary>
     public PreferenceStore(string dataFolder, Action<string> log)
+        : this(dataFolder, log, writeRefusal: null)
+    {
+    }
+
+    /// <param name="writeRefusal">For tests: the error the file's opening for writing meets, as a
+    /// read-only folder or device gives it, while reading still works.</param>
+    internal PreferenceStore(string dataFolder, Action<string> log, Exception? writeRefusal)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _writeRefusal = writeRefusal;
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
         OpenStorage();
     }
@@ -52,8 +68,19 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>False when no file could be opened this run: values then last only until exit.</summary>
     public bool IsPersistent => _connection != null;
 
+    /// <summary>True when the saved file was read but cannot be written this run: flushes save nothing
+    /// (said once, when the store opened).</summary>
+    public bool IsReadOnly { get; private set; }
+
     /// <summary>True when some set or delete has not yet been written by <see cref="Flush"/>.</summary>
-    public bool HasUnflushedChanges => _clearOnFlush || _changed.Count > 0;
+    public bool HasUnflushedChanges => _clearOnFlush || _changed.Count > 0 || _keptAside.Count > 0;
+
+    /// <summary>Set by the host when the run begins to quit: no flush comes after the quit's own.</summary>
+    public bool RunIsEnding { get; set; }
+
+    /// <summary>Why the last flush could not write its changes (the system's words, for example
+    /// "database or disk is full"); null when it wrote them, or when no flush has failed.</summary>
+    public string? WriteFailure { get; private set; }
 
     /// <summary>The string under <paramref name="key"/>, or the default when absent or of another type.</summary>
     public string GetString(string key, string defaultValue = "")
@@ -110,9 +137,35 @@ public sealed partial class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// Keeps <paramref name="text"/>, a value as it was found under <paramref name="key"/> before
+    /// something replaces it, in the table "entries_damaged" with <paramref name="problem"/> and the
+    /// time. It reaches the file with the next flush, in the same transaction as the replacement.
+    /// </summary>
+    public void KeepAside(string key, string text, string problem)
+    {
+        ThrowIfUnusable(key);
+        ArgumentNullException.ThrowIfNull(text, nameof(text));
+        ArgumentNullException.ThrowIfNull(problem, nameof(problem));
+        _keptAside.Add((key, Entry.OfString(text), problem, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Like <see cref="KeepAside"/> for the entry under <paramref name="key"/> itself, with its
+    /// type and value as they are now; an absent key keeps nothing.</summary>
+    public void KeepEntryAside(string key, string problem)
+    {
+        ThrowIfUnusable(key);
+        ArgumentNullException.ThrowIfNull(problem, nameof(problem));
+        if (_entries.TryGetValue(key, out Entry entry))
+        {
+            _keptAside.Add((key, entry, problem, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture)));
+        }
+    }
+
+    /// <summary>
     /// Writes every change since the last flush in one transaction and returns once it is durable
     /// on disk. Returns true when nothing is left pending; false when the write failed (the failure
-    /// is logged and the changes stay pending for the next flush) or the store has no file.
+    /// is logged, kept in <see cref="WriteFailure"/>, the file stays as it was and the changes stay
+    /// pending for the next flush) or the store has no file to write.
     /// </summary>
     public bool Flush()
     {
@@ -126,7 +179,9 @@ public sealed partial class PreferenceStore : IDisposable
             return false;
         }
         _changed.Clear();
+        _keptAside.Clear();
         _clearOnFlush = false;
+        WriteFailure = null;
         Debug.Assert(!HasUnflushedChanges, "A successful flush must leave no change pending.");
         return true;
     }

@@ -8,7 +8,7 @@ internal static class RenderingAssets
 {
     public static void Register(EngineHost host)
     {
-        host.Content.RegisterLoader<Material>(".material.json", (file, _) => AssetLoaders.ReadJsonAsset<Material>(host, file));
+        host.Content.RegisterLoader<Material>(".material.json", (file, _) => ContentAssets.ReadJsonAsset<Material>(host, file));
         host.Content.RegisterBuiltin("Default", () => new Material(new Color(0.8f, 0.8f, 0.8f)) { Name = "Default" });
     }
 }

@@ -34,3 +34,10 @@ public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);
 }
+
+/// <summary>Receives the pointer's position each frame while a press it received is held, after
+/// that frame's presses and releases (the frame of the press included).</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -34,6 +34,7 @@ internal sealed partial class UISystem
             }
         }
         (_laidOut, _laidOutNext) = (_laidOutNext, _laidOut);
+        BuildFocus();
     }
 
     private void BuildNode(RectTransform node, RectTransform parent, in Matrix4x4 parentMatrix, float alpha, bool blocks)

@@ -10,7 +10,8 @@ internal sealed partial class UISystem
     /// (start of the update stage), so a press and release between two frames is a click.
     /// A press goes to the first object, from the topmost hit graphic's object upwards, that
     /// handles presses; it selects the control there, or clears the selection when there is no
-    /// interactable one. A release over the same click handler clicks it.</summary>
+    /// interactable one. A release over the same click handler clicks it. While the press is
+    /// held, its object hears where the pointer is (a drag).</summary>
     public void ProcessPointer()
     {
         // A resize since the last layout moved every control: lay out again before hit-testing.
@@ -26,11 +27,17 @@ internal sealed partial class UISystem
             else
                 PointerUp(edge.Position);
         }
+        if (_host.Input.Held && _pressObject is { ActiveInHierarchy: true } pressed)
+        {
+            _pointer.Position = _host.Input.Position;
+            Send<IDragHandler>(pressed, static (h, e) => h.OnDrag(e));
+        }
     }
 
     private void PointerDown(Vector2 position)
     {
         var over = RaycastTop(position)?.GameObject;
+        _focusVisible = false;
         _pointer.Position = position;
         _pointer.PressPosition = position;
         _pointer.PointerCurrentRaycast = over;

@@ -21,6 +21,9 @@ public sealed class AudioManager
     public const int CHANNEL_MUSIC = 1;
     public const int CHANNEL_SFX = 2;
 
+    /// <summary>The loudest volume setting, in percent; the default.</summary>
+    public const int VOLUME_MAX = 100;
+
     /// <summary>Supplies the mixer, its four snapshots and the sound list.</summary>
     public interface IDelegate
     {
@@ -41,6 +44,8 @@ public sealed class AudioManager
     private List<AudioChannel> m_channels = new();
     private bool m_sfxEnabled = true;
     private bool m_musicEnabled = true;
+    private int m_musicVolume = VOLUME_MAX;
+    private int m_sfxVolume = VOLUME_MAX;
 
     /// <summary>
     /// Builds one channel per mixer group, reads the switches from save data and applies them.
@@ -54,7 +59,10 @@ public sealed class AudioManager
         PopulateChannels();
         m_musicEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.MUSIC_ENABLED, true);
         m_sfxEnabled = Umbrella.Instance.Core.GetSwitch(BucketAudio.SFX_ENABLED, true);
+        m_musicVolume = Umbrella.Instance.Core.GetIntInRange(BucketAudio.MUSIC_VOLUME, 0, VOLUME_MAX, VOLUME_MAX);
+        m_sfxVolume = Umbrella.Instance.Core.GetIntInRange(BucketAudio.SFX_VOLUME, 0, VOLUME_MAX, VOLUME_MAX);
         UpdateChannels();
+        ApplyVolumes();
     }
 
     /// <summary>The music switch; setting it applies the snapshot and saves both switches.</summary>
@@ -82,6 +90,35 @@ public sealed class AudioManager
     }
 
     public void SetMusicEnable(bool enable) => MusicEnabled = enable;
+
+    /// <summary>
+    /// The music volume in percent, 0 to 100 (values outside are clamped): the music group's
+    /// level under the snapshots, so the switch still silences music and brings it back at this
+    /// volume. Setting it applies it and saves it.
+    /// </summary>
+    public int MusicVolume
+    {
+        get => m_musicVolume;
+        set
+        {
+            m_musicVolume = Math.Clamp(value, 0, VOLUME_MAX);
+            ApplyVolumes();
+            Umbrella.Instance.Core.SetInt(BucketAudio.MUSIC_VOLUME, m_musicVolume);
+        }
+    }
+
+    /// <summary>The sound-effects volume in percent, as <see cref="MusicVolume"/> is for music,
+    /// on the sound-effects group. Sounds played through no channel (channel -1) do not follow it.</summary>
+    public int SFXVolume
+    {
+        get => m_sfxVolume;
+        set
+        {
+            m_sfxVolume = Math.Clamp(value, 0, VOLUME_MAX);
+            ApplyVolumes();
+            Umbrella.Instance.Core.SetInt(BucketAudio.SFX_VOLUME, m_sfxVolume);
+        }
+    }
 
     /// <summary>The delegate's sound list; none without a delegate.</summary>
     public AudioSoundList? AudioSoundList => m_delegate?.GetAudioSoundList();
@@ -196,6 +233,26 @@ public sealed class AudioManager
             channel.Init(groups[i]);
             m_channels.Add(channel);
         }
+    }
+
+    /// <summary>Sets the music and sound-effects groups' volumes from the two settings. The gain
+    /// is the square of the fraction, so half way sounds about half as loud rather than barely
+    /// quieter. A mixer without those groups is left alone.</summary>
+    private void ApplyVolumes()
+    {
+        if (m_delegate?.GetAudioMixer() is not { } mixer)
+            return;
+        if (mixer.Groups.Count > CHANNEL_MUSIC)
+            mixer.Groups[CHANNEL_MUSIC].Volume = VolumeGain(m_musicVolume);
+        if (mixer.Groups.Count > CHANNEL_SFX)
+            mixer.Groups[CHANNEL_SFX].Volume = VolumeGain(m_sfxVolume);
+    }
+
+    /// <summary>The group gain of a volume setting in percent.</summary>
+    public static float VolumeGain(int percent)
+    {
+        float f = Math.Clamp(percent, 0, VOLUME_MAX) / (float)VOLUME_MAX;
+        return f * f;
     }
 
     /// <summary>Silences everything that goes through the mixer, for the length of an advert.</summary>

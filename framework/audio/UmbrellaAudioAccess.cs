@@ -45,5 +45,19 @@ public sealed partial class Umbrella
             get => m_audioManager.MusicEnabled;
             set => m_audioManager.MusicEnabled = value;
         }
+
+        /// <summary>The music volume in percent (0 to 100), stored by the audio service.</summary>
+        public int MusicVolume
+        {
+            get => m_audioManager.MusicVolume;
+            set => m_audioManager.MusicVolume = value;
+        }
+
+        /// <summary>The sound-effects volume in percent (0 to 100), stored by the audio service.</summary>
+        public int SFXVolume
+        {
+            get => m_audioManager.SFXVolume;
+            set => m_audioManager.SFXVolume = value;
+        }
     }
 }

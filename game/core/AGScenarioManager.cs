@@ -6,7 +6,8 @@ using OrvCore.Utils;
 /// <summary>
 /// Maps a level index to the scene holding that level's content (a scenario) and loads it beside
 /// the main scene, unloading the one it loaded before. Levels past the last scenario cycle
-/// through the scenarios from index 2 on; the first two are played only as levels 0 and 1.
+/// through the scenarios from <see cref="m_loopStart"/> on (2 unless the content says otherwise);
+/// the ones before it are played only once, as the first levels.
 /// Asking for the scenario already loaded restarts it instead of loading it again.
 /// </summary>
 public sealed class AGScenarioManager : MonoSingleton<AGScenarioManager>
@@ -19,6 +20,9 @@ public sealed class AGScenarioManager : MonoSingleton<AGScenarioManager>
 
     /// <summary>Index into <see cref="m_scenarios"/> of the scenario loaded last, or -1.</summary>
     public int m_currentlyLoadedScenario = -1;
+
+    /// <summary>The first scenario of the cycle that levels past the last scenario play.</summary>
+    public int m_loopStart = 2;
 
     public override void Init()
     {
@@ -36,13 +40,14 @@ public sealed class AGScenarioManager : MonoSingleton<AGScenarioManager>
         }
         if (index < count)
             return index;
-        if (count < 3)
+        int from = m_loopStart;
+        if (from < 0 || from >= count)
         {
-            // The cycle needs scenarios past the first two; with fewer, the last one is replayed.
-            Debug.LogWarning($"AGScenarioManager has {count} scenario(s); levels past the last one need at least 3 to cycle, so level {index} replays scenario {count - 1}.");
+            // The cycle needs scenarios from its start on; without them, the last one is replayed.
+            Debug.LogWarning($"AGScenarioManager has {count} scenario(s); levels past the last one cycle from scenario {from}, which it lacks, so level {index} replays scenario {count - 1}.");
             return count - 1;
         }
-        return 2 + (index - 2) % (count - 2);
+        return from + (index - from) % (count - from);
     }
 
     /// <summary>Loads the scenario of level <paramref name="index"/>, or restarts it one frame later when it is the one loaded.</summary>

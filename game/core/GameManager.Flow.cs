@@ -32,8 +32,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Clears humanoids, paths, caps and the arrival count, takes the level index from the
-    /// progress manager and (unless <see cref="m_loadLevels"/> is off) loads that level's content,
+    /// Clears humanoids, paths, caps and the arrival count, takes the level index to play (the
+    /// session's choice, else the progress manager's furthest level) and (unless <see cref="m_loadLevels"/> is off) loads that level's content,
     /// whose start then calls <see cref="LevelLoaded"/>. The game state, the frame counter, the last
     /// drawing point, the stroke flag and the recorded times are left as they are.
     /// </summary>
@@ -56,7 +56,7 @@ public sealed partial class GameManager
         DeleteAllPaths();
         m_spline.Clear();
         ClearPathCaps();
-        m_levelNum = GameProgressManager.CurrentLevel;
+        m_levelNum = LevelToPlay;
         if (m_loadLevels)
             AGScenarioManager.Instance!.LoadIndexedScenario(m_levelNum);
     }

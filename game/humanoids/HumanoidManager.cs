@@ -95,7 +95,12 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
         if (m_levelCompleteRecorded)
             return;
         m_levelCompleteRecorded = true;
-        GameProgressManager.Instance!.CompleteStage(1, session.NumHumansSaved());
+        // Replaying an earlier level never moves the saved progress: only the furthest level advances it.
+        if (session.IsPlayingFurthestLevel())
+            GameProgressManager.Instance!.CompleteStage(1, session.NumHumansSaved());
+        LevelRecords.RecordWin(session.LevelNumber(), session.NumHumansSaved(), Level.Instance?.WalkersOnOffer() ?? 0);
+        // A won level reaches the device at once: a kill or power cut from here on keeps it.
+        Orvane.Save();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE);
     }
 

@@ -9,7 +9,11 @@ public sealed class LevelCompleteScreen : UI.Screen, IContentValidated
     protected override void Start() => m_numSavedText.Value = HumanoidManager.Instance!.PercentageSaved() + "% Saved";
 
     /// <summary>Entry point for the restart control: the session resets and loads the level the progress now names.</summary>
-    public void ResetGame() => GameplayEvents.SendRestartGameEvent();
+    public void ResetGame()
+    {
+        GameManager.Instance!.ChooseNextLevel();
+        GameplayEvents.SendRestartGameEvent();
+    }
 
     public string? Validate() => m_numSavedText == null ? "m_numSavedText must name the screen's saved label" : null;
 }

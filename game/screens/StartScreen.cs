@@ -1,8 +1,10 @@
 using Engine;
+using Engine.UI;
 
 /// <summary>The start screen: the first touch anywhere puts up the gameplay screen and starts the
 /// game, once per start screen. A touch on a control (the settings gear, an open pop-up) belongs
-/// to that control and starts nothing.</summary>
+/// to that control and starts nothing. From the keyboard or a gamepad, Enter, Space or A start
+/// the game the same way unless they pressed the focused control.</summary>
 public sealed class StartScreen : UI.Screen
 {
     /// <summary>The start has been triggered.</summary>
@@ -15,13 +17,33 @@ public sealed class StartScreen : UI.Screen
 
     protected override void Update()
     {
-        if (!Input.PointerDown || m_starting)
+        if (m_starting)
             return;
-        // Only graphics that take hits count; the screen's title, hint and veil do not.
-        if (UIPress.BelongsToUI())
+        if (Input.PointerDown)
+        {
+            // Only graphics that take hits count; the screen's title, hint and veil do not.
+            if (UIPress.BelongsToUI())
+                return;
+        }
+        else if (!SubmitKeyForScreen())
+        {
             return;
+        }
         m_starting = true;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN);
         GameManager.Instance!.StartNewGame();
+    }
+
+    // Alt+Enter belongs to the window (fullscreen).
+    private static bool SubmitKeyForScreen()
+    {
+        if (EventSystem.SubmitTaken || OrvCore.UI.PopUpBase.IsTherePopupActive())
+            return false;
+        foreach (var press in Input.KeyPresses)
+        {
+            if (press.Key is Key.Enter or Key.Space or Key.GamepadA && (press.Modifiers & KeyModifiers.Alt) == 0)
+                return true;
+        }
+        return false;
     }
 }

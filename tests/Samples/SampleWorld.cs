@@ -1,14 +1,11 @@
 using Engine;
 using Engine.Animation;
-using Engine.Audio;
 using Engine.Content;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Splines;
 using Engine.UI;
-using OrvAudio;
-using OrvAudio.Interface;
 using OrvCore;
 using OrvCore.Interface;
 using OrvGameplay;
@@ -339,16 +336,7 @@ public sealed class SampleWorld
         coreUI.m_prefabForceConnectionPopUp = Resources.Load<GameObject>("Prefabs/Popups/PopUpForceConnection");
         bootstrap.m_coreUIInterface = coreUI;
         bootstrap.m_saveDataInterface = Child(root, "ProjectSaveDataInterface").AddComponent<ProjectSaveDataInterface>();
-        var mixer = Resources.Load<AudioMixer>("Audio/Mixer")
-            ?? throw new InvalidOperationException("The content has no mixer at \"Audio/Mixer\"; the sample world needs the shipped content.");
-        var audio = Child(root, "AudioInterface").AddComponent<AudioInterface>();
-        audio.m_audioMixer = mixer;
-        audio.m_allSnapshot = mixer.FindSnapshot("All");
-        audio.m_musicSnapshot = mixer.FindSnapshot("Music");
-        audio.m_sfxSnapshot = mixer.FindSnapshot("SFX");
-        audio.m_noneSnapshot = mixer.FindSnapshot("None");
-        audio.m_audioSoundList = Resources.Load<AudioSoundList>("Audio/SoundList");
-        bootstrap.m_audioInterface = audio;
+        bootstrap.m_audioInterface = ShippedAudio.AddInterface(root);
         bootstrap.m_sceneExecutionOrder = [game];
         root.SetActive(true);
     }

@@ -123,6 +123,38 @@ def mesh(name, shape, material, position=(0, 0, 0), scale=(1, 1, 1), rotation=No
     return o
 
 
+# The kit's five walker looks as worn in play: (name, trousers colour, headwear pieces). The
+# shirt stays the team colour, which tells walking walkers from waiting ones.
+OUTFITS = [
+    ("Classic", "#3A4A6B", []),
+    ("Sailor", "#1F3A68", [("Cap", "Cylinder", "LookWhite", (0, 0.15, 0), (0.3, 0.05, 0.3)),
+                            ("Band", "Cylinder", "LookNavy", (0, 0.125, 0), (0.31, 0.02, 0.31))]),
+    ("Explorer", "#7A5A3A", [("Brim", "Cylinder", "LookHat", (0, 0.13, 0), (0.5, 0.02, 0.5)),
+                              ("Crown", "Cylinder", "LookHat", (0, 0.19, 0), (0.26, 0.07, 0.26))]),
+    ("Royal", "#3A2A5B", [("Ring", "Cylinder", "LookGold", (0, 0.16, 0), (0.26, 0.05, 0.26))] +
+                         [(f"Point{k}", "Cone", "LookGold", (r(0.11 * math.cos(2 * math.pi * k / 5)), 0.24, r(0.11 * math.sin(2 * math.pi * k / 5))), (0.07, 0.12, 0.07))
+                          for k in range(5)]),
+    ("Diver", "#1E2230", [("Helmet", "Sphere", "LookGlass", (0, 0, 0), (0.46, 0.46, 0.46)),
+                          ("Collar", "Cylinder", "LookGold", (0, -0.17, 0), (0.3, 0.04, 0.3))]),
+]
+
+
+def outfits():
+    for name, trousers, pieces in OUTFITS:
+        headwear = None
+        if pieces:
+            headwear = f"@Prefabs/Outfits/{name}"
+            write(os.path.join(RES, "Prefabs", "Outfits", name + ".json"),
+                  {"name": name, "children": [mesh(n, shape, mat, pos, scale) for n, shape, mat, pos, scale in pieces]})
+        trousers_material = "Trousers" if name == "Classic" else "LookTrousers" + name
+        if name != "Classic":
+            write(os.path.join(RES, "Materials", trousers_material + ".material.json"), {"Color": trousers})
+        asset = {"type": "WalkerOutfit", "clientID": "walker_" + name.lower(), "trousers": "@Materials/" + trousers_material}
+        if headwear:
+            asset["headwear"] = headwear
+        write(os.path.join(RES, "Data", "Outfits", name + ".asset.json"), asset)
+
+
 def humanoid():
     limb_collider = lambda r_, h, cy: {"type": "CapsuleCollider", "Radius": r_, "Height": h, "Center": [0, cy, 0], "enabled": False}
     hips = {
@@ -133,7 +165,7 @@ def humanoid():
             {"type": "Animator", "Controller": "@Animations/Humanoid/Body"},
         ],
         "children": [
-            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28)),
+            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28), id="pelvis"),
             mesh("Torso", "CapsuleLow", "TeamWaiting", (0, 0.22, 0), (0.36, 0.42, 0.28), id="torso"),
             {"id": "head", "name": "Head", "position": [0, 0.62, 0],
              "components": [{"type": "SphereCollider", "Radius": 0.16, "enabled": False}],
@@ -142,10 +174,10 @@ def humanoid():
                           mesh("EyeR", "Cube", "Eye", (0.06, 0.03, 0.14), (0.045, 0.055, 0.03))]},
             {"id": "legl", "name": "LegL", "position": [-0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13), id="leglmesh")]},
             {"id": "legr", "name": "LegR", "position": [0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13), id="legrmesh")]},
             {"name": "ArmL", "position": [-0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
             {"name": "ArmR", "position": [0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
         ],
@@ -166,6 +198,8 @@ def humanoid():
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
             {"type": "SplashOnWater", "m_humanoid": "#root/HumanoidController", "m_splashPrefab": "@Prefabs/Effects/WaterSplash",
              "m_waterLevel": -WATER_DEPTH},
+            {"type": "WalkerDresser", "m_outfits": [f"@Data/Outfits/{name}" for name, _, _ in OUTFITS],
+             "m_trousers": ["#pelvis/MeshRenderer", "#leglmesh/MeshRenderer", "#legrmesh/MeshRenderer"], "m_head": "#head"},
         ],
         "children": [{
             "id": "ragdoll", "name": "Ragdoll", "scale": [BODY_SCALE, BODY_SCALE, BODY_SCALE],
@@ -306,6 +340,37 @@ def level_pieces():
              "components": [{"type": "BoxCollider", "IsTrigger": True}]},
         ] + spike_crown(),
     })
+    # A floating mine: a dark ball with steel spikes over a hit sphere. It stands still by itself;
+    # a level moves it with the kit's pattern movement (back and forth, or along a Bezier spline).
+    mine_spikes = [mesh(f"Spike{i}", "Cone", "Steel", (0, 0, 0), (0.22, 0.5, 0.22), rotation=rot)
+                   for i, rot in enumerate([(0, 0, 0), (180, 0, 0), (90, 0, 0), (-90, 0, 0), (0, 0, 90), (0, 0, -90)])]
+    write(os.path.join(base, "Mine.json"), {
+        "name": "Mine",
+        "components": [{"type": "BlobShadow", "Radius": 0.7, "Opacity": 0.35, "GroundOffset": WATER_DEPTH}],
+        "children": [
+            {"name": "Ball", "layer": "Hazards", "position": [0, 0.45, 0],
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.62},
+                            {"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 70}],
+             "children": [mesh("Core", "Sphere", "HazardDark", (0, 0, 0), (0.75, 0.75, 0.75)),
+                          mesh("Light", "SphereLow", "Hazard", (0, 0.36, 0), (0.2, 0.12, 0.2))] + mine_spikes},
+            mesh("Float", "Cylinder", "Rock", (0, -0.45, 0), (0.55, 0.3, 0.55)),
+        ],
+    })
+    # A blade on an arm that swings to and fro about its post (the kit's pattern movement turns it).
+    write(os.path.join(base, "Pendulum.json"), {
+        "name": "Pendulum",
+        "components": [{"type": "PatternMovement", "m_type": "ROTATION", "m_initial": [0, -60, 0], "m_end": [0, 60, 0],
+                        "m_duration": 1.6, "m_pingpong": True, "m_loops": -1, "m_curve": "easeInOut", "m_playAtStart": True}],
+        "children": [
+            mesh("Post", "Cylinder", "Rock", (0, -0.6, 0), (0.7, 1.0, 0.7)),
+            mesh("Hub", "Cylinder", "HazardDark", (0, 0.4, 0), (0.6, 0.14, 0.6)),
+            mesh("Arm", "Cube", "Steel", (1.6, 0.45, 0), (3.2, 0.08, 0.22)),
+            {"name": "Blade", "layer": "Hazards", "position": [3.4, 0.45, 0],
+             "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [1.5, 0.4, 0.6]},
+                            {"type": "MotionBlur", "Duration": 0.12}],
+             "children": [mesh("Edge", "Cube", "Hazard", (0, 0, 0), (1.4, 0.3, 0.5))]},
+        ],
+    })
     write(os.path.join(base, "PowerPill.json"), {
         "name": "Power Pill",
         "components": [
@@ -348,10 +413,12 @@ def resample(points, spacing):
 
 
 class Level:
-    def __init__(self, number, title, humans_required):
+    def __init__(self, number, idea, humans_required, guide=False):
         self.number = number
-        self.title = title
+        self.idea = idea
         self.required = humans_required
+        # The hand and its dotted route show only on levels that teach something new.
+        self.guide = guide
         self.objects = []
         self.midway = []
         self.start = None
@@ -391,6 +458,56 @@ class Level:
         self.objects.append({"template": "@Prefabs/Level/Spikes", "name": "Spikes", "position": [x, 0, z]})
         return self
 
+    def patrol(self, a, b, seconds, phase=0.0):
+        """A mine drifting back and forth between world points a and b (x, z), one way in `seconds`."""
+        self.objects.append({"template": "@Prefabs/Level/Mine", "name": "Patrol Mine", "position": [a[0], 0, a[1]],
+                             "components": [
+                                 {"type": "PatternMovement", "m_type": "POSITION", "m_initial": [a[0], 0, a[1]], "m_end": [b[0], 0, b[1]],
+                                  "m_duration": seconds, "m_pingpong": True, "m_loops": -1, "m_curve": "easeInOut",
+                                  "m_timeOffset": r(phase * seconds), "m_playAtStart": True}]})
+        self.objects.append(mesh("Lane", "Cube", "Lane", ((a[0] + b[0]) / 2, -0.56, (a[1] + b[1]) / 2),
+                                 (r(math.dist(a, b)), 0.02, 0.14), rotation=(0, r(-math.degrees(math.atan2(b[1] - a[1], b[0] - a[0]))), 0)))
+        return self
+
+    def orbit(self, ident, anchors, seconds, phase=0.0, count=1):
+        """Mines going round a closed Bezier spline through the anchors (x, z), one lap in `seconds`;
+        the track is drawn on the water by the kit's spline drawer."""
+        def chain(y):
+            n = len(anchors)
+            pts = []
+            for i in range(n):
+                p, q = anchors[i], anchors[(i + 1) % n]
+                tp = [(anchors[(i + 1) % n][k] - anchors[i - 1][k]) / 2 for k in range(2)]
+                tq = [(anchors[(i + 2) % n][k] - anchors[i][k]) / 2 for k in range(2)]
+                if i == 0:
+                    pts.append([r(p[0]), y, r(p[1])])
+                pts.append([r(p[0] + tp[0] / 3), y, r(p[1] + tp[1] / 3)])
+                pts.append([r(q[0] - tq[0] / 3), y, r(q[1] - tq[1] / 3)])
+                pts.append([r(q[0]), y, r(q[1])])
+            return pts
+        modes = ["Mirrored"] * (len(anchors) + 1)
+        self.objects.append({"id": ident, "name": "Orbit", "components": [
+            {"type": "Spline", "m_points": chain(0.0), "m_modes": modes, "m_loop": True, "m_distributedEvaluation": True}]})
+        self.objects.append({"id": ident + "track", "name": "Orbit Track", "components": [
+            {"type": "Spline", "m_points": chain(-0.56), "m_modes": modes, "m_loop": True, "m_distributedEvaluation": True},
+            {"type": "SplineDrawer", "m_spline": f"#{ident}track/Spline", "m_lineMat": "@Materials/Lane",
+             "m_lineCurve": {"Keys": [{"Time": 0, "Value": 0.12}]}, "m_accuracy": 120}]})
+        for k in range(count):
+            self.objects.append({"template": "@Prefabs/Level/Mine", "name": "Orbit Mine", "position": [anchors[0][0], 0, anchors[0][1]],
+                                 "components": [
+                                     {"type": "PatternMovement", "m_type": "SPLINE", "m_spline": f"#{ident}/Spline", "m_duration": seconds,
+                                      "m_loops": -1, "m_curve": "linear", "m_timeOffset": r(seconds * ((phase + k / count) % 1.0)),
+                                      "m_playAtStart": True}]})
+        return self
+
+    def pendulum(self, x, z, facing=0, seconds=1.6, phase=0.0):
+        """A blade swinging through 120 degrees about a post; `facing` turns the middle of its swing (degrees about y)."""
+        self.objects.append({"template": "@Prefabs/Level/Pendulum", "name": "Pendulum", "position": [x, 0, z],
+                             "overrides": [{"path": "", "type": "PatternMovement", "fields": {
+                                 "m_initial": [0, facing - 60, 0], "m_end": [0, facing + 60, 0], "m_duration": seconds,
+                                 "m_timeOffset": r(phase * seconds)}}]})
+        return self
+
     def pill(self, x, z, count):
         self.objects.append({"template": "@Prefabs/Level/PowerPill", "name": "Power Pill", "position": [x, 0, z],
                              "overrides": [{"path": "", "type": "PowerPill", "fields": {"m_numOfHumansToSpawn": count}}]})
@@ -400,77 +517,171 @@ class Level:
         self.objects.append(mesh("Rock", "Sphere", "Rock", (x, -0.35, z), (size, size * 0.6, size)))
         return self
 
-    def tutorial(self, points):
-        """The demonstration path (world x, z at deck height); also the stroke that proves the level."""
+    def route(self, points):
+        """The demonstration path (world x, z at deck height): the stroke that proves the level, and its guide when it has one."""
         self.path = [(float(x), 0.0, float(z)) for x, z in points]
         return self
 
+    def wall(self, z, gap_x, half=5.6, gap=2.8):
+        """A row of spike rocks across the way at z, with one narrow gap centred on gap_x."""
+        x = gap_x - gap / 2
+        while x >= -half:
+            self.spikes(r(x), z)
+            x -= 1.6
+        x = gap_x + gap / 2
+        while x <= half:
+            self.spikes(r(x), z)
+            x += 1.6
+        return self
+
     def scene(self):
-        dots = [mesh("Dot", "SphereLow", "GuideDot", (r(p[0]), 0.08, r(p[2])), (0.16, 0.06, 0.16)) for p in resample(self.path, 0.9)]
-        tutorial = {
-            "id": "tutorial", "name": "Tutorial",
-            "components": [
-                {"type": "Tutorial", "m_spline": "#tpath/PathSpline", "m_hand": "#hand", "m_handPosition": 0},
-                {"type": "Animator", "Controller": "@Animations/Tutorial/Tutorial"},
-            ],
-            "children": [
-                {"id": "tpath", "name": "Path", "components": [{"type": "PathSpline", "ControlPoints": [[r(p[0]), 0.0, r(p[2])] for p in self.path]}]},
-                {"id": "hand", "name": "Hand", "children": [
-                    mesh("Finger", "Sphere", "Hand", (0, 0.55, 0), (0.42, 0.42, 0.42)),
-                    mesh("Ring", "Cylinder", "HandRing", (0, 0.03, 0), (0.9, 0.02, 0.9)),
-                ]},
-                {"name": "Guide", "children": dots},
-            ],
-        }
         level = {
             "name": f"Level {self.number:02d}",
             "components": [{"type": "Level", "m_startIsland": f"#{self.start}/Island", "m_destinationIsland": f"#{self.goal}/Island",
-                            "m_midwayIslands": [f"#{m}/Island" for m in self.midway], "m_numHumansRequired": self.required,
-                            "m_tutorial": "#tutorial/Tutorial"}],
+                            "m_midwayIslands": [f"#{m}/Island" for m in self.midway], "m_numHumansRequired": self.required}],
         }
-        return {"objects": [level] + self.objects + [tutorial]}
+        objects = [level] + self.objects
+        if self.guide:
+            level["components"][0]["m_tutorial"] = "#tutorial/Tutorial"
+            dots = [mesh("Dot", "SphereLow", "GuideDot", (r(p[0]), 0.08, r(p[2])), (0.16, 0.06, 0.16)) for p in resample(self.path, 0.9)]
+            objects.append({
+                "id": "tutorial", "name": "Tutorial",
+                "components": [
+                    {"type": "Tutorial", "m_spline": "#tpath/PathSpline", "m_hand": "#hand", "m_handPosition": 0},
+                    {"type": "Animator", "Controller": "@Animations/Tutorial/Tutorial"},
+                ],
+                "children": [
+                    {"id": "tpath", "name": "Path", "components": [{"type": "PathSpline", "ControlPoints": [[r(p[0]), 0.0, r(p[2])] for p in self.path]}]},
+                    {"id": "hand", "name": "Hand", "children": [
+                        mesh("Finger", "Sphere", "Hand", (0, 0.55, 0), (0.42, 0.42, 0.42)),
+                        mesh("Ring", "Cylinder", "HandRing", (0, 0.03, 0), (0.9, 0.02, 0.9)),
+                    ]},
+                    {"name": "Guide", "children": dots},
+                ],
+            })
+        return {"objects": objects}
 
 
 def levels():
+    """The levels in order, each with its idea in one line: one new thing at a time (with the
+    guide), then the things combined (without it)."""
     L = []
-    # 1: a straight gap.
-    L.append(Level(1, "First bridge", 1).island("start", 0, 0, 6, 5).goal_island(0, -15, 6)
-             .tutorial([(0, -2.2), (0, -7.5), (0, -12.8)]))
-    # 2: a midway island with waiting walkers.
-    L.append(Level(2, "Pick them up", 2).island("start", 0, 0, 6, 4).island("mid", 3.2, -12, 4.5, 3, "Midway").goal_island(0, -24, 6)
-             .tutorial([(0.4, -2.2), (2.4, -8.0), (3.0, -10.4), (3.0, -13.6), (1.8, -18.5), (0.3, -21.2)]))
-    # 3: a spike rock in the way.
-    L.append(Level(3, "Around the rocks", 2).island("start", 0, 0, 6, 6).spikes(0, -10).spikes(-3.8, -13).goal_island(0, -21, 6)
-             .tutorial([(1.0, -2.2), (2.6, -6.5), (2.8, -10.0), (2.2, -14.0), (0.6, -18.2)]))
-    # 4: a spinning blade off the straight line.
-    L.append(Level(4, "Spinner", 2).island("start", 0, 0, 6, 6).spinner(-2.6, -11, 100).goal_island(0, -23, 6)
-             .tutorial([(1.2, -2.2), (3.4, -7.0), (3.9, -11.0), (3.3, -15.5), (1.0, -20.2)]))
-    # 5: a power pill to grab.
-    L.append(Level(5, "Power up", 3).island("start", 0, 0, 6, 3).pill(-2.6, -11, 8).goal_island(0, -23, 6)
-             .tutorial([(-0.6, -2.2), (-2.2, -7.0), (-2.6, -11.0), (-2.0, -15.5), (-0.4, -20.2)]))
-    # 6: a sweeping bar and a pick-up; the camera starts to scroll.
-    L.append(Level(6, "Sweeper", 3).island("start", 0, 0, 6, 5).sweeper(-2.4, -12, 2.0).island("mid", 3.0, -21, 4.5, 3, "Midway")
-             .goal_island(-0.5, -33, 6)
-             .tutorial([(1.2, -2.2), (2.6, -8.0), (3.0, -18.8), (3.0, -23.2), (1.2, -28.0), (-0.4, -30.2)]))
-    # 7: a long haul with a spinner and a pick-up.
-    L.append(Level(7, "Long haul", 3).island("start", 0, 0, 6, 5).island("mid", -2.3, -20, 5, 4, "Midway").spinner(2.8, -31, 90)
-             .spikes(-3.6, -38).goal_island(0, -46, 6)
-             .tutorial([(-0.8, -2.2), (-2.6, -9.0), (-2.8, -17.6), (-2.8, -22.4), (-1.8, -28.0), (-1.0, -34.0), (0.2, -43.2)]))
-    # 8: two spinners and a pill between them.
-    L.append(Level(8, "Twin blades", 3).island("start", 0, 0, 6, 4).spinner(-3.2, -10, 120).pill(2.8, -16, 6).spinner(-3.0, -24, -120)
-             .goal_island(0.5, -34, 6)
-             .tutorial([(1.0, -2.2), (2.8, -8.0), (2.9, -16.0), (3.3, -24.0), (1.6, -31.3)]))
-    # 9: an archipelago: two pick-ups, a sweeper and a pill.
-    L.append(Level(9, "Archipelago", 4).island("start", 0, 0, 6, 4).island("mid1", 3.2, -13, 4.2, 3, "Midway")
-             .sweeper(0.0, -20.5, 1.6).island("mid2", -2.6, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38)
-             .goal_island(0, -50, 6)
-             .tutorial([(0.8, -2.2), (2.6, -8.0), (3.2, -11.0), (3.2, -15.0), (3.3, -19.0), (-0.5, -24.0), (-3.0, -26.0), (-3.0, -30.0),
-                        (-1.2, -35.0), (-1.0, -41.0), (-0.3, -47.2)]))
-    # 10: the gauntlet.
-    L.append(Level(10, "Gauntlet", 4).island("start", 0, 0, 6, 6).spikes(-2.2, -9).spinner(3.4, -15, 130).island("mid", -2.6, -22, 4.5, 4, "Midway")
-             .sweeper(2.4, -31, 2.0).pill(-2.2, -36, 8).spinner(-3.4, -46, -140).spikes(3.6, -52).goal_island(0, -60, 6)
-             .tutorial([(0.6, -2.2), (1.0, -9.0), (-1.2, -15.0), (-2.6, -19.8), (-2.6, -24.2), (-2.4, -30.0), (-2.2, -36.0),
-                        (0.3, -42.0), (0.8, -48.0), (0.2, -57.2)]))
+    def level(idea, required, guide=False):
+        lv = Level(len(L) + 1, idea, required, guide)
+        L.append(lv)
+        return lv
+
+    level("A straight gap: draw a bridge from the start island to the goal.", 1, guide=True) \
+        .island("start", 0, 0, 6, 5).goal_island(0, -15, 6) \
+        .route([(0, -2.2), (0, -7.5), (0, -12.8)])
+    level("A midway island: pass by it and its waiting walkers join.", 2, guide=True) \
+        .island("start", 0, 0, 6, 4).island("mid", 3.2, -12, 4.5, 3, "Midway").goal_island(0, -24, 6) \
+        .route([(0.4, -2.2), (2.4, -8.0), (3.0, -10.4), (3.0, -13.6), (1.8, -18.5), (0.3, -21.2)])
+    level("Spike rocks kill: bend the bridge around them.", 2, guide=True) \
+        .island("start", 0, 0, 6, 6).spikes(0, -10).spikes(-3.8, -13).goal_island(0, -21, 6) \
+        .route([(1.0, -2.2), (2.6, -6.5), (2.8, -10.0), (2.2, -14.0), (0.6, -18.2)])
+    level("A spinning blade: keep the bridge out of its reach.", 2, guide=True) \
+        .island("start", 0, 0, 6, 6).spinner(-2.6, -11, 100).goal_island(0, -23, 6) \
+        .route([(1.2, -2.2), (3.4, -7.0), (3.9, -11.0), (3.3, -15.5), (1.0, -20.2)])
+    level("A power pill: walk over it and more walkers come out.", 3, guide=True) \
+        .island("start", 0, 0, 6, 3).pill(-2.6, -11, 8).goal_island(0, -23, 6) \
+        .route([(-0.6, -2.2), (-2.2, -7.0), (-2.6, -11.0), (-2.0, -15.5), (-0.4, -20.2)])
+    level("A sweeping bar, and a level longer than the screen: the camera follows.", 3, guide=True) \
+        .island("start", 0, 0, 6, 5).sweeper(-2.4, -12, 2.0).island("mid", 3.0, -21, 4.5, 3, "Midway").goal_island(-0.5, -33, 6) \
+        .route([(1.2, -2.2), (2.6, -8.0), (3.0, -18.8), (3.0, -23.2), (1.2, -28.0), (-0.4, -30.2)])
+    level("Long haul: a pick-up, a blade and spikes on one long way.", 3) \
+        .island("start", 0, 0, 6, 5).island("mid", -2.3, -20, 5, 4, "Midway").spinner(2.8, -31, 90).spikes(-3.6, -38).goal_island(0, -46, 6) \
+        .route([(-0.8, -2.2), (-2.6, -9.0), (-2.8, -17.6), (-2.8, -22.4), (-1.8, -28.0), (-1.0, -34.0), (0.2, -43.2)])
+    level("Twin blades with a pill between them.", 3) \
+        .island("start", 0, 0, 6, 4).spinner(-3.2, -10, 120).pill(2.8, -16, 6).spinner(-3.0, -24, -120).goal_island(0.5, -34, 6) \
+        .route([(1.0, -2.2), (2.8, -8.0), (2.9, -16.0), (3.3, -24.0), (1.6, -31.3)])
+    level("Archipelago: two pick-ups, a sweeper and a pill on one winding way.", 4) \
+        .island("start", 0, 0, 6, 4).island("mid1", 3.2, -13, 4.2, 3, "Midway").sweeper(0.0, -20.5, 1.6) \
+        .island("mid2", -2.6, -28, 4.2, 3, "Midway").pill(-1.0, -38, 6).spikes(3.6, -38).goal_island(0, -50, 6) \
+        .route([(0.8, -2.2), (2.6, -8.0), (3.2, -11.0), (3.2, -15.0), (3.3, -19.0), (-0.5, -24.0), (-3.0, -26.0), (-3.0, -30.0),
+                (-1.2, -35.0), (-1.0, -41.0), (-0.3, -47.2)])
+    level("Gauntlet: every hazard so far in one long level.", 4) \
+        .island("start", 0, 0, 6, 6).spikes(-2.2, -9).spinner(3.4, -15, 130).island("mid", -2.6, -22, 4.5, 4, "Midway") \
+        .sweeper(2.4, -31, 2.0).pill(-2.2, -36, 8).spinner(-3.4, -46, -140).spikes(3.6, -52).goal_island(0, -60, 6) \
+        .route([(0.6, -2.2), (1.0, -9.0), (-1.2, -15.0), (-2.6, -19.8), (-2.6, -24.2), (-2.4, -30.0), (-2.2, -36.0),
+                (0.3, -42.0), (0.8, -48.0), (0.2, -57.2)])
+    level("A drifting mine patrols across the way: go round the end of its lane.", 2, guide=True) \
+        .island("start", 0, 0, 6, 5).patrol((-3.2, -11), (3.2, -11), 2.2).goal_island(0, -22, 6) \
+        .route([(1.0, -2.2), (4.0, -7.0), (5.0, -11.0), (4.0, -15.0), (1.0, -19.2)])
+    level("Two patrols out of step: round one lane's end, then the other's.", 3) \
+        .island("start", 0, 0, 6, 6).patrol((-4.2, -10), (1.4, -10), 2.0).patrol((-1.4, -19), (4.2, -19), 2.5, 0.5).goal_island(0, -28, 6) \
+        .route([(1.0, -2.2), (3.4, -6.0), (3.6, -12.5), (0.0, -14.5), (-3.6, -17.0), (-3.6, -21.5), (-1.0, -25.2)])
+    level("A narrow gap in a wall of spikes: thread the bridge through it.", 3, guide=True) \
+        .island("start", 0, 0, 6, 6).wall(-11, -1.2).goal_island(0, -22, 6) \
+        .route([(-0.4, -2.2), (-1.2, -7.5), (-1.2, -14.5), (-0.4, -19.2)])
+    level("Slalom: three walls, their gaps on alternate sides.", 3) \
+        .island("start", 0, 0, 6, 6).wall(-9, 1.8).wall(-17, -1.8).wall(-25, 1.4).goal_island(0, -34, 6) \
+        .route([(0.6, -2.2), (1.8, -6.5), (1.8, -11.0), (-1.8, -15.0), (-1.8, -19.0), (1.4, -23.0), (1.4, -27.0), (0.4, -31.2)])
+    level("Mines circle a rock on a curved track: swing wide of their ring.", 3, guide=True) \
+        .island("start", 0, 0, 6, 6).rock(0, -12.5, 1.4).orbit("ring", [(2.8, -12.5), (0, -15.3), (-2.8, -12.5), (0, -9.7)], 4.4, count=2) \
+        .goal_island(0, -25, 6) \
+        .route([(1.0, -2.2), (3.8, -6.5), (5.0, -12.5), (3.8, -18.5), (1.0, -22.2)])
+    level("Too few on the start island: the level needs the pill's walkers.", 6, guide=True) \
+        .island("start", 0, 0, 6, 2).pill(-3.6, -12, 8).spikes(-0.6, -16).goal_island(0, -25, 6) \
+        .route([(-0.8, -2.2), (-3.0, -7.0), (-3.6, -12.0), (-3.4, -17.0), (-1.0, -22.2)])
+    level("Two pills on opposite sides, spikes between: zig-zag for both.", 8) \
+        .island("start", 0, 0, 6, 2).pill(3.4, -10, 5).spikes(0, -15).spikes(-1.6, -15).spikes(1.6, -15).pill(-3.4, -20, 5) \
+        .goal_island(0, -30, 6) \
+        .route([(0.8, -2.2), (3.0, -6.5), (3.4, -10.0), (3.6, -13.0), (3.2, -16.8), (-3.2, -17.6), (-3.4, -20.0), (-2.8, -24.0), (-0.6, -27.2)])
+    level("A chain of three midway islands off the straight line: pick them all up.", 9) \
+        .island("start", 0, 0, 6, 3).island("mid1", 3.2, -11, 4, 3, "Midway").island("mid2", -2.6, -20, 4, 3, "Midway") \
+        .island("mid3", 3.0, -29, 4, 3, "Midway").goal_island(0, -38, 6) \
+        .route([(0.8, -2.2), (3.0, -7.0), (3.2, -11.0), (2.6, -14.0), (-2.4, -18.0), (-2.6, -21.5), (2.6, -27.0), (3.0, -30.5), (0.8, -35.2)])
+    level("A long voyage: the camera travels far past blades and rocks.", 4) \
+        .island("start", 0, 0, 6, 6).spikes(0.4, -10).spinner(3.4, -19, 110).spikes(-3.4, -27).island("mid", 2.8, -36, 4.5, 3, "Midway") \
+        .spinner(-3.2, -46, -120).spikes(2.6, -55).spikes(-0.8, -62).goal_island(0, -72, 6) \
+        .route([(-0.8, -2.2), (-2.2, -8.0), (-1.2, -14.0), (-0.6, -20.0), (0.4, -26.0), (2.6, -32.5), (2.8, -38.5), (2.4, -44.0),
+                (1.6, -50.0), (-0.6, -55.0), (1.6, -61.0), (0.6, -69.2)])
+    level("A mine drifts through the wide gap; a narrow one lies to the side.", 4) \
+        .island("start", 0, 0, 6, 6).spikes(-5.4, -12).spikes(-3.8, -12).patrol((-1.9, -12), (1.9, -12), 1.8).spikes(3.0, -12) \
+        .spikes(5.8, -12).goal_island(0, -23, 6) \
+        .route([(1.0, -2.2), (3.4, -6.5), (4.4, -10.0), (4.4, -14.0), (3.0, -18.0), (1.0, -20.2)])
+    level("A pendulum blade swings over the way: pass on its far side.", 3, guide=True) \
+        .island("start", 0, 0, 6, 5).pendulum(-3.8, -12).goal_island(0, -24, 6) \
+        .route([(1.0, -2.2), (2.8, -7.0), (3.0, -12.0), (2.8, -17.0), (1.0, -21.2)])
+    level("A sweeper, then a patrol on the other side.", 4) \
+        .island("start", 0, 0, 6, 6).sweeper(-2.2, -11, 2.0).patrol((0.2, -20), (4.8, -20), 1.9).goal_island(0, -30, 6) \
+        .route([(1.0, -2.2), (2.6, -7.0), (2.8, -14.0), (-1.0, -17.0), (-2.2, -20.0), (-1.8, -24.0), (-0.4, -27.2)])
+    level("Two mines share a ring; the way past runs between ring and rocks.", 4) \
+        .island("start", 0, 0, 6, 6).orbit("ring", [(2.5, -14), (0, -16.5), (-2.5, -14), (0, -11.5)], 5.0, count=2) \
+        .spikes(5.7, -14).spikes(-5.7, -14).rock(0, -14, 1.2).goal_island(0, -27, 6) \
+        .route([(0.8, -2.2), (3.0, -7.0), (4.1, -11.5), (4.1, -16.5), (3.0, -21.0), (0.8, -24.2)])
+    level("The pill lies beyond a blade: round the blade, cross behind it, collect.", 8) \
+        .island("start", 0, 0, 6, 2).spinner(0, -11, 100).pill(-3.8, -18, 8).patrol((-4.6, -23), (0.2, -23), 2.2).goal_island(1.0, -31, 6) \
+        .route([(1.0, -2.2), (3.6, -6.0), (4.7, -11.0), (3.6, -15.5), (-2.5, -15.8), (-3.8, -17.0), (-3.8, -19.0), (-2.5, -20.6),
+                (2.4, -21.4), (2.6, -24.6), (1.6, -28.2)])
+    level("Walkers wait between two walls: through one gap, over the island, through the other.", 7) \
+        .island("start", 0, 0, 6, 3).wall(-9, -2.6).island("mid", -2.6, -15.5, 4, 4, "Midway").wall(-22, 2.4).goal_island(0, -31, 6) \
+        .route([(-0.8, -2.2), (-2.6, -6.0), (-2.6, -12.0), (-2.6, -17.0), (0.6, -19.0), (2.4, -22.0), (2.2, -25.0), (0.6, -28.2)])
+    level("Minefield: three patrols, each lane left open at the other end.", 4) \
+        .island("start", 0, 0, 6, 6).patrol((-4.6, -9), (0.4, -9), 1.8).patrol((-0.4, -16), (4.6, -16), 2.1, 0.3) \
+        .patrol((-4.6, -23), (0.4, -23), 1.6, 0.6).goal_island(0, -32, 6) \
+        .route([(1.0, -2.2), (2.6, -6.0), (2.8, -11.0), (-2.6, -14.0), (-2.8, -18.5), (2.6, -21.0), (2.8, -25.5), (0.8, -29.2)])
+    level("A long haul with everything to pick up: islands, a pill, a blade, a patrol.", 10) \
+        .island("start", 0, 0, 6, 4).island("mid1", 3.0, -13, 4.2, 3, "Midway").spinner(-3.0, -23, 110).pill(-3.2, -34, 6) \
+        .island("mid2", 2.8, -44, 4.2, 3, "Midway").patrol((-4.6, -53), (0.6, -53), 2.0).spikes(2.4, -61).goal_island(0, -70, 6) \
+        .route([(0.8, -2.2), (2.8, -9.0), (3.0, -16.0), (2.8, -22.0), (1.0, -27.5), (-3.2, -31.0), (-3.2, -37.0), (1.8, -41.0), (2.8, -45.5),
+                (2.8, -50.0), (2.6, -55.0), (-0.2, -60.0), (0.4, -67.2)])
+    level("Two pendulums guard the goal, leaving a narrow lane between their swings.", 4) \
+        .island("start", 0, 0, 6, 6).spikes(-2.0, -10).pendulum(-3.9, -19, 0, 1.5).pendulum(6.2, -19, 180, 1.7, 0.4).goal_island(0, -29, 6) \
+        .route([(0.8, -2.2), (1.6, -8.0), (1.2, -13.0), (1.2, -24.0), (0.4, -26.2)])
+    level("Everything at once: a wall, a ring, a pill, a sweeper and an island.", 10) \
+        .island("start", 0, 0, 6, 4).wall(-9, 2.0).orbit("ring", [(0.6, -17), (-1.6, -19.2), (-3.8, -17), (-1.6, -14.8)], 4.5) \
+        .pill(3.4, -18, 6).sweeper(-2.0, -27, 2.0).island("mid", 2.8, -35, 4.2, 3, "Midway").spikes(-1.2, -42).goal_island(0, -50, 6) \
+        .route([(0.8, -2.2), (2.0, -6.0), (2.0, -12.0), (3.4, -16.0), (3.4, -21.0), (2.8, -27.0), (2.8, -33.0), (2.8, -38.0),
+                (1.6, -42.0), (0.6, -47.2)])
+    level("The long causeway: the whole way home, every idea in turn.", 12) \
+        .island("start", 0, 0, 6, 5).patrol((-4.4, -10), (0.8, -10), 1.8).island("mid1", 3.0, -17, 4.2, 3, "Midway").wall(-24, 3.0) \
+        .spinner(-3.0, -33, 120).pill(3.0, -40, 6).pendulum(-4.8, -48, 0, 1.6).orbit("ring", [(-0.4, -58), (-2.8, -60.4), (-5.2, -58), (-2.8, -55.6)], 4.2) \
+        .island("mid2", 3.0, -66, 4.2, 3, "Midway").wall(-74, -1.6).goal_island(0, -84, 6) \
+        .route([(0.8, -2.2), (2.8, -7.0), (3.0, -13.0), (3.0, -19.5), (3.0, -27.0), (3.4, -33.0), (3.0, -40.0), (2.2, -44.5), (1.6, -48.0),
+                (2.2, -52.5), (2.4, -58.0), (3.0, -63.0), (3.0, -68.0), (-1.6, -72.0), (-1.6, -76.5), (-0.6, -81.2)])
+
     names = []
     for lv in L:
         name = f"Level{lv.number:02d}"
@@ -493,6 +704,9 @@ def materials():
         "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
         "DeckCap": {"Color": "#A9743F"},
         "Steel": {"Color": "#B4BEC9"},
+        "Lane": {"Color": "#FFFFFF66", "Lit": False},
+        "LookWhite": {"Color": "#F4F7FB"}, "LookNavy": {"Color": "#1F3A68"}, "LookHat": {"Color": "#8A5A2B"},
+        "LookGold": {"Color": "#F5B82E", "Emission": "#3A2A00"}, "LookGlass": {"Color": "#BFEAFF66", "Lit": False},
     }
     for name, fields in extra.items():
         write(os.path.join(base, name + ".material.json"), fields)
@@ -500,6 +714,7 @@ def materials():
 
 if __name__ == "__main__":
     materials()
+    outfits()
     humanoid_animations()
     humanoid()
     effects()

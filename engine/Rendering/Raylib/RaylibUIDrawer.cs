@@ -21,14 +21,23 @@ internal sealed class RaylibUIDrawer : IDisposable
     private readonly Log _log;
     private readonly RenderResourceCounts _counts;
     private readonly Dictionary<string, LoadedFont> _fonts = new(StringComparer.Ordinal);
+    private readonly SdfText _sdf = new();
+    private bool _sdfOn;
     private static readonly int[] Latin =
         Enumerable.Range(FontMetrics.FirstCodepoint, FontMetrics.EndCodepoint - FontMetrics.FirstCodepoint).ToArray();
 
-    // A font's atlas and the code points rasterised into it: Latin-1 at first, and every other
-    // character once a text has shown it (the atlas is then built again, once per new set).
+    // Text drawn below this height in pixels is rasterised at its own size (whole pixels): an
+    // atlas sampled several times below its size drops strokes, as a distance field fades them.
+    private const float SmallTextPixels = 24f;
+
+    // A font's atlases and the code points rasterised into them: Latin-1 at first, and every other
+    // character once a text has shown it (the atlases are then built again, once per new set). The
+    // main atlas is at the UI's atlas size (a distance field when the shader is there); small sizes
+    // get coverage atlases of their own as they are first drawn.
     private sealed class LoadedFont
     {
         public RL.Font? Font;
+        public readonly Dictionary<int, RL.Font> BySize = new();
         public readonly HashSet<int> Codepoints = new(Latin);
         public bool Stale = true;
     }
@@ -48,10 +57,16 @@ internal sealed class RaylibUIDrawer : IDisposable
         foreach (var cmd in list.Commands)
         {
             if (cmd.Kind == UIDrawKind.Mesh)
+            {
+                UseDistanceField(false);
                 DrawMesh(list, cmd, screenHeight);
+            }
             else
+            {
                 DrawLabel(cmd, screenHeight);
+            }
         }
+        UseDistanceField(false);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
     }
@@ -102,16 +117,45 @@ internal sealed class RaylibUIDrawer : IDisposable
     {
         if (string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0f)
             return;
-        var font = GetFont(cmd.FontFile);
+        var font = GetFont(cmd.FontFile, cmd.FontSize, out bool distanceField);
+        UseDistanceField(distanceField);
         var position = new Vector2(MathF.Round(cmd.Position.X), MathF.Round(screenHeight - cmd.Position.Y));
         var color = RaylibConvert.ToRaylib(cmd.Color);
         bool slanted = (cmd.Marks & TextMarks.Italic) != 0;
         if (slanted)
             BeginSlant(position.Y + cmd.FontSize);
-        DrawTextEx(font, cmd.Text, position, cmd.FontSize, 0f, color);
+        DrawTextEx(font, cmd.Text, position, cmd.FontSize, SpacingToFit(font, cmd, distanceField), color);
         if (slanted)
             RL.Rlgl.PopMatrix();
         DrawMarkLines(cmd, position, color);
+    }
+
+    // Runs of distance-field labels share one shader switch; meshes and small text draw plain.
+    private void UseDistanceField(bool on)
+    {
+        if (on == _sdfOn)
+            return;
+        if (on)
+            _sdf.Begin();
+        else
+            _sdf.End();
+        _sdfOn = on;
+    }
+
+    // A font rasterised at the drawn size rounds each advance to whole pixels of that size; the
+    // layout measured the line at the atlas size, so the difference is spread between the glyphs
+    // and the line keeps the width (and the centring) the layout gave it.
+    private static float SpacingToFit(RL.Font font, in UIDrawCommand cmd, bool distanceField)
+    {
+        if (distanceField || cmd.Width <= 0f || font.BaseSize == FontMetrics.AtlasSize)
+            return 0f;
+        int glyphs = 0;
+        foreach (var _ in cmd.Text!.EnumerateRunes())
+            glyphs++;
+        if (glyphs < 2)
+            return 0f;
+        float natural = MeasureTextEx(font, cmd.Text, cmd.FontSize, 0f).X;
+        return Math.Clamp((cmd.Width - natural) / (glyphs - 1), -0.25f * cmd.FontSize, 0.25f * cmd.FontSize);
     }
 
     // Shears what follows so glyphs lean right about the bottom of the line box (y grows down here).
@@ -163,29 +207,72 @@ internal sealed class RaylibUIDrawer : IDisposable
         font.Stale = false;
         if (font.Font is { } old)
             Unload(old);
+        foreach (var small in font.BySize.Values)
+            Unload(small);
+        font.BySize.Clear();
         var codepoints = font.Codepoints.ToArray();
-        var f = LoadFontEx(path, FontMetrics.AtlasSize, codepoints, codepoints.Length);
-        if (IsFontValid(f))
-        {
-            SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-            font.Font = f;
-            _counts.Fonts++;
-            _counts.FontBuilds++;
-            _counts.FontGlyphs += f.GlyphCount;
-            _counts.FontAtlasBytes += RaylibTextures.Bytes(f.Texture);
-        }
-        else
-        {
+        var f = Quietly(() => _sdf.IsAvailable
+            ? SdfText.Load(path, FontMetrics.AtlasSize, codepoints)
+            : LoadFontEx(path, FontMetrics.AtlasSize, codepoints, codepoints.Length));
+        font.Font = Counted(f);
+        if (font.Font is null)
             _log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
-            font.Font = null;
+        else if (!_sdf.IsAvailable)
+            SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+    }
+
+    // Raylib warns for every glyph taller than the size asked for (accented capitals, a distance
+    // field's margin); they are rasterised whole all the same, so the build runs with errors only.
+    private static RL.Font Quietly(Func<RL.Font> build)
+    {
+        SetTraceLogLevel(RL.TraceLogLevel.Error);
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            SetTraceLogLevel(RL.TraceLogLevel.Warning);
         }
     }
 
-    private RL.Font GetFont(string? path)
+    private RL.Font? Counted(RL.Font f)
     {
-        if (path is not null && _fonts.TryGetValue(path, out var loaded) && loaded.Font is { } font)
-            return font;
-        return GetFontDefault();
+        if (!IsFontValid(f))
+            return null;
+        _counts.Fonts++;
+        _counts.FontBuilds++;
+        _counts.FontGlyphs += f.GlyphCount;
+        _counts.FontAtlasBytes += RaylibTextures.Bytes(f.Texture);
+        return f;
+    }
+
+    // The atlas to draw a line of pixelHeight with: the font's own at small sizes (made on first
+    // use), else the main one; distanceField says whether the distance shader must draw it.
+    private RL.Font GetFont(string? path, float pixelHeight, out bool distanceField)
+    {
+        distanceField = false;
+        if (path is null || !_fonts.TryGetValue(path, out var loaded) || loaded.Font is not { } main)
+            return GetFontDefault();
+        if (pixelHeight >= SmallTextPixels)
+        {
+            distanceField = _sdf.IsAvailable;
+            return main;
+        }
+        int size = Math.Max(4, (int)MathF.Round(pixelHeight));
+        if (!loaded.BySize.TryGetValue(size, out var small))
+        {
+            var codepoints = loaded.Codepoints.ToArray();
+            var made = Counted(Quietly(() => LoadFontEx(path, size, codepoints, codepoints.Length)));
+            if (made is not { } f)
+            {
+                distanceField = _sdf.IsAvailable;
+                return main;
+            }
+            SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            loaded.BySize[size] = small = f;
+        }
+        return small;
     }
 
     public void Dispose()
@@ -194,8 +281,11 @@ internal sealed class RaylibUIDrawer : IDisposable
         {
             if (f.Font is { } font)
                 Unload(font);
+            foreach (var small in f.BySize.Values)
+                Unload(small);
         }
         _fonts.Clear();
+        _sdf.Dispose();
     }
 
     private void Unload(RL.Font font)

@@ -23,7 +23,9 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
-        SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        NativeLibraryLog.Install();
+        // The display may go away while the window opens: Xlib's fatal handler must be ours by then.
+        X11ErrorTrap.Arm();
         if (antiAliasing == AntiAliasing.Auto)
         {
             Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
@@ -60,9 +62,9 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     private static void Open(int width, int height, string title, RL.ConfigFlags flags)
     {
         SetConfigFlags(flags);
-        InitWindow(width, height, title);
+        WindowOpeningGuard.Run(() => InitWindow(width, height, title));
         if (!IsWindowReady())
-            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL).");
+            throw new DisplayUnavailableException("The window could not be opened (no usable display or OpenGL).", NativeLibraryLog.TakePending());
     }
 
     /// <summary>
@@ -96,6 +98,62 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         return new PointerSample(_held, position) { Edges = _edges };
     }
 
+    /// <summary>
+    /// The presses of the keys the engine reads, from the window library's queue of presses,
+    /// which keeps every press since the last frame even when its release came before the frame
+    /// (a tap of a few milliseconds that the key's state at each frame would miss). The first
+    /// gamepad's buttons are read by their state at each frame.
+    /// </summary>
+    public void SampleKeys(List<KeyPress> into)
+    {
+        var modifiers = KeyModifiers.None;
+        if (IsKeyDown(RL.KeyboardKey.LeftShift) || IsKeyDown(RL.KeyboardKey.RightShift))
+            modifiers |= KeyModifiers.Shift;
+        if (IsKeyDown(RL.KeyboardKey.LeftControl) || IsKeyDown(RL.KeyboardKey.RightControl))
+            modifiers |= KeyModifiers.Control;
+        if (IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt))
+            modifiers |= KeyModifiers.Alt;
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (FromKeyboard((RL.KeyboardKey)code) is { } key)
+                into.Add(new KeyPress(key, modifiers));
+        }
+        if (!IsGamepadAvailable(0))
+            return;
+        foreach (var (button, key) in GamepadKeys)
+        {
+            if (IsGamepadButtonPressed(0, button))
+                into.Add(new KeyPress(key));
+        }
+    }
+
+    private static readonly (RL.GamepadButton Button, Key Key)[] GamepadKeys =
+    [
+        (RL.GamepadButton.RightFaceDown, Key.GamepadA),
+        (RL.GamepadButton.RightFaceRight, Key.GamepadB),
+        (RL.GamepadButton.LeftFaceUp, Key.GamepadUp),
+        (RL.GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (RL.GamepadButton.LeftFaceLeft, Key.GamepadLeft),
+        (RL.GamepadButton.LeftFaceRight, Key.GamepadRight),
+    ];
+
+    private static Key? FromKeyboard(RL.KeyboardKey code) => code switch
+    {
+        RL.KeyboardKey.Enter or RL.KeyboardKey.KpEnter => Key.Enter,
+        RL.KeyboardKey.Space => Key.Space,
+        RL.KeyboardKey.Tab => Key.Tab,
+        RL.KeyboardKey.Escape => Key.Escape,
+        RL.KeyboardKey.Up => Key.Up,
+        RL.KeyboardKey.Down => Key.Down,
+        RL.KeyboardKey.Left => Key.Left,
+        RL.KeyboardKey.Right => Key.Right,
+        RL.KeyboardKey.F3 => Key.F3,
+        RL.KeyboardKey.F4 => Key.F4,
+        RL.KeyboardKey.F11 => Key.F11,
+        RL.KeyboardKey.F12 => Key.F12,
+        _ => null,
+    };
+
     public bool CloseRequested => WindowShouldClose();
 
     /// <summary>Why the window can no longer be drawn, or null.</summary>
@@ -119,8 +177,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     {
         DesktopKey.F3 => RL.KeyboardKey.F3,
         DesktopKey.F4 => RL.KeyboardKey.F4,
-        DesktopKey.F12 => RL.KeyboardKey.F12,
-        _ => RL.KeyboardKey.Escape,
+        _ => RL.KeyboardKey.F12,
     });
 
     public void Dispose()

@@ -38,6 +38,10 @@ internal static unsafe class X11ErrorTrap
     /// process exits; it must save whatever can still be saved. Exceptions are swallowed.</summary>
     public static Action? ConnectionLost { get; set; }
 
+    /// <summary>The line written to the error stream when the connection is lost before a host
+    /// has set <see cref="ConnectionLost"/> (the display went away while the window opened).</summary>
+    public static string OpeningLine { get; set; } = "The display went away while the window was opening.";
+
     /// <summary>Exit status of a run whose display connection was lost.</summary>
     public const int ConnectionLostStatus = 1;
 
@@ -132,7 +136,10 @@ internal static unsafe class X11ErrorTrap
             _exit(ConnectionLostStatus);
         try
         {
-            ConnectionLost?.Invoke();
+            if (ConnectionLost is { } lost)
+                lost();
+            else
+                Console.Error.WriteLine(OpeningLine);
         }
         catch (Exception)
         {

@@ -16,4 +16,6 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     public virtual void OnPointerClick(PointerEventData eventData) => Press();
+
+    public override void OnSubmit() => Press();
 }

@@ -73,6 +73,16 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
 
+    /// <summary>Enter, Space or the gamepad's A while this control has the focus (it is
+    /// interactable then). Called at the start of the update stage.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>An arrow key or the d-pad while this control has the focus; true when the
+    /// control used the direction itself (a slider's value), so the focus stays.</summary>
+    public virtual bool OnMove(MoveDirection direction) => false;
+
     protected internal override void Awake()
     {
         if (TargetGraphic == null)

@@ -81,6 +81,7 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
     private void Store(string resourceId, long amount)
     {
         PlayerPrefs.SetString(PREFS_RESOURCE + resourceId, amount.ToString(CultureInfo.InvariantCulture));
+        Orvane.Save();
         m_resourcesValues[resourceId] = amount;
         Volatile.Read(ref s_resourceValueChanged)?.Invoke(resourceId, amount);
     }

@@ -6,8 +6,8 @@ using OrvCore.Utils;
 namespace OrvGameplay;
 
 /// <summary>
-/// The game's single money balance, saved under "simple_bank_money" in the gameplay bucket
-/// before every change is announced. The balance stops at the ends of the 64-bit range instead
+/// The game's single money balance, saved under "simple_bank_money" in the gameplay bucket and
+/// flushed to the device before every change is announced. The balance stops at the ends of the 64-bit range instead
 /// of wrapping, and a purchase never adds money: a negative cost is refused.
 /// </summary>
 public sealed class SimpleBank : MonoSingleton<SimpleBank>
@@ -57,6 +57,7 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
     {
         m_money = money;
         Orvane.SetLong(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, m_money);
+        Orvane.Save();
         Volatile.Read(ref s_moneyValueChanged)?.Invoke(m_money);
     }
 }

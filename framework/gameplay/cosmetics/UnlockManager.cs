@@ -55,8 +55,8 @@ public sealed class UnlockManager
         m_currentCosmeticItem = SavedValue.BucketString(BucketGameplaySubmodule.CURRENT_COSMETIC_ITEM, m_defaultCosmetic);
     }
 
-    /// <summary>Unlocks <paramref name="clientID"/> (and equips it, raising the equip event first);
-    /// an empty or already unlocked identifier changes nothing.</summary>
+    /// <summary>Unlocks <paramref name="clientID"/> (and equips it, raising the equip event first) and
+    /// saves to the device at once; an empty or already unlocked identifier changes nothing.</summary>
     public void UnlockItemWithClientID(string clientID, bool equip = true)
     {
         if (string.IsNullOrEmpty(clientID) || m_unlockedItems.Contains(clientID))
@@ -70,6 +70,7 @@ public sealed class UnlockManager
         }
         Volatile.Read(ref s_cosmeticUnlocked)?.Invoke(clientID);
         Save();
+        Orvane.Save();
     }
 
     /// <summary>Equips <paramref name="clientID"/>, unlocked or not.</summary>

@@ -34,8 +34,8 @@ public class Experience : Behaviour
     public bool IsInitialised => m_initialized;
 
     /// <summary>Progress within the level, normally 0 to 1 (a grant past two thresholds shows more
-    /// until the next grant completes that level). A level whose threshold equals the previous one
-    /// reads 1 once reached.</summary>
+    /// until the next grant completes that level; XP taken away below the level's start shows less
+    /// than 0). A level whose threshold equals the previous one reads 1 once reached.</summary>
     public float CurrentXPNormalized
     {
         get
@@ -71,13 +71,14 @@ public class Experience : Behaviour
         CapAtLastLevel();
     }
 
-    /// <summary>Adds <paramref name="xp"/> (the total stops at the 32-bit limit and never drops below 0);
-    /// true when the grant completed a level.</summary>
+    /// <summary>Adds <paramref name="xp"/>, which may be negative (the total may go below 0, and the
+    /// progress with it; it stops at the 32-bit limits instead of wrapping round); true when the
+    /// grant completed a level.</summary>
     public bool GiveXP(int xp)
     {
         if (m_maxLevel == 0)
             return false;
-        m_currentXP = (int)Math.Clamp((long)m_currentXP + xp, 0, int.MaxValue);
+        m_currentXP = SaturatingMath.Add(m_currentXP, xp);
         if (m_level >= m_maxLevel - 1)
         {
             CapAtLastLevel();

@@ -64,7 +64,7 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
             return;
         int levels = m_xp.MaxLevel;
         int level = SavedValue.PrefInt(CURRENT_LEVEL, 0, 0, Math.Max(0, levels - 1));
-        int xp = SavedValue.PrefInt(CURRENT_XP, 0, 0, int.MaxValue);
+        int xp = SavedValue.PrefInt(CURRENT_XP, 0);
         m_xp.Init(level, xp);
     }
 

@@ -92,6 +92,8 @@ public class ExperienceWidget : BaseBehaviour
             if (Approximately(m_value, m_followValue) || d < m_stepValue)
                 shown = m_value;
             else
+                // A speed below 1 counts as 1, as the coin widget's does: by 0 the bar would show
+                // full for a step before it settles, by a negative speed it would crawl.
                 shown = m_followValue + MathF.Max(d / Math.Max(1, m_valueInterpSpeed), m_stepValue);
             m_followValue = shown;
             SetFill(shown);

@@ -81,11 +81,12 @@ public class UpgradeButton : BaseBehaviour
             return;
         }
         Orvane.SetInt(BucketGameplaySubmodule.UPGRADE_AFFORD_COUNT, 0, m_type);
-        SpawnPressEffect();
-        manager.Upgrade(m_type);
         Orvane.SetInt(BucketGameplaySubmodule.UPGRADE_UNAFFORD_COUNT, 0, m_type);
         if (!SavedValue.BucketBool(BucketGameplaySubmodule.UPGRADE_PURCHASED, false, m_type))
             Orvane.SetBool(BucketGameplaySubmodule.UPGRADE_PURCHASED, true, m_type);
+        SpawnPressEffect();
+        // The upgrade's own save flushes the button's records with it.
+        manager.Upgrade(m_type);
         UpdateUI();
         if (m_uiAnimator != null)
         {

@@ -136,7 +136,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
 
     public int GetAttemptsWhilstAvailableBeforeUpgradeHint(string upgradeName) => Data(upgradeName).GetAttemptsWhilstAvailableBeforeUpgradeHint();
 
-    /// <summary>Raises the level by one and saves it; no payment or cap test happens here.
+    /// <summary>Raises the level by one and saves it to the device at once; no payment or cap test happens here.
     /// <paramref name="videoReward"/> has no effect.</summary>
     public void Upgrade(string upgradeName, bool videoReward = false)
     {
@@ -144,6 +144,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
         int level = m_upgradeLevel[index] == int.MaxValue ? int.MaxValue : m_upgradeLevel[index] + 1;
         m_upgradeLevel[index] = level;
         Orvane.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, level, upgradeName);
+        Orvane.Save();
         Volatile.Read(ref s_upgradeUpgraded)?.Invoke(upgradeName);
         m_lastUpgrade = upgradeName;
     }

@@ -61,6 +61,20 @@ public sealed class LayeringTests
     }
 
     [Fact]
+    public void Each_subsystem_registers_its_content_loaders_in_its_own_assets_file()
+    {
+        var engine = Path.Combine(RepositoryFiles.Root, "engine");
+        var registration = new Regex(@"\.Register(Loader|Builtin)\s*<");
+        var misplaced = SourceFiles(engine)
+            .Where(f => registration.IsMatch(File.ReadAllText(f)))
+            .Where(f => !Path.GetFileName(f).EndsWith("Assets.cs", StringComparison.Ordinal)
+                     || Path.GetFileName(f) != Path.GetFileName(Path.GetDirectoryName(f)) + "Assets.cs")
+            .Select(f => Path.GetRelativePath(RepositoryFiles.Root, f))
+            .ToList();
+        Assert.True(misplaced.Count == 0, "Content loaders registered outside their subsystem's <Folder>Assets.cs: " + string.Join(", ", misplaced));
+    }
+
+    [Fact]
     public void Engine_components_live_in_the_components_folder_of_their_subsystem()
     {
         var engine = Path.Combine(RepositoryFiles.Root, "engine");

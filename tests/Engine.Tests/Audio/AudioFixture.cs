@@ -32,6 +32,15 @@ internal static class AudioFixture
     public static AudioClip Ramp(int frames, int rate = Rate) =>
         AudioClip.Create("ramp", Enumerable.Range(0, frames).Select(i => (float)i / frames).ToArray(), 1, rate);
 
+    /// <summary>A voice on <paramref name="group"/> looping a constant <paramref name="level"/>.</summary>
+    public static void Loop(AudioMixerEngine mixer, MixerGroup group, float level)
+    {
+        var voice = mixer.CreateVoice(group);
+        voice.Clip = Dc(level, 1000);
+        voice.Loop = true;
+        voice.Play();
+    }
+
     public static AudioMixerEngine ShippedMixer() => new(MixerAsset.Load(RepositoryFiles.Content("Resources/Audio/Mixer.mixer.json")));
 
     public static AudioMixerEngine TreeMixer() => new(MixerAsset.Parse(TreeMixerJson, "tree.json"));

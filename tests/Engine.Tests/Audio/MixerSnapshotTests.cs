@@ -135,12 +135,4 @@ public class MixerSnapshotTests
         Assert.Throws<ArgumentOutOfRangeException>(() => mixer.TransitionTo(mixer.Snapshots[0], -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => mixer.TransitionTo(mixer.Snapshots[0], float.NaN));
     }
-
-    private static void Loop(AudioMixerEngine mixer, MixerGroup group, float level)
-    {
-        var voice = mixer.CreateVoice(group);
-        voice.Clip = Dc(level, 1000);
-        voice.Loop = true;
-        voice.Play();
-    }
 }

@@ -111,6 +111,36 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_template_instance_adds_children_inside_the_template_with_their_own_placement_and_references()
+    {
+        _content.Resource("Prefabs/Walker.json", Template).Scene("Main", """
+            { "objects": [ { "template": "@Prefabs/Walker", "name": "W2", "position": [5, 0, 5],
+                "overrides": [ { "path": "Body", "children": [
+                  { "id": "hat", "name": "Hat", "position": [0, 0.5, 0], "components": [ { "type": "Tuned", "m_peer": "#body2/Tuned" } ] } ] } ],
+                "children": [ { "id": "body2", "name": "Second", "components": [ { "type": "Tuned", "m_target": "#hat" } ] } ] } ] }
+            """);
+        Boot().Host.Scenes.LoadNow("Main");
+        var root = EngineObject.FindObjectsByType<Tuned>().Single(t => t.Name == "W2").Transform;
+        var body = root.Find("Body")!;
+        var hat = body.Find("Hat")!;
+        Assert.Equal(body.ChildCount - 1, hat.GetSiblingIndex());
+        Assert.Equal(new Vector3(5, 1.5f, 5), hat.Position);
+        Assert.Same(root.Find("Second")!.GetComponent<Tuned>(), hat.GetComponent<Tuned>()!.m_peer);
+        Assert.Same(hat.GameObject, root.Find("Second")!.GetComponent<Tuned>()!.m_target);
+    }
+
+    [Fact]
+    public void An_override_adding_children_at_a_path_the_template_lacks_names_the_path()
+    {
+        _content.Resource("Prefabs/Walker.json", Template).Scene("Bad", """
+            { "objects": [ { "template": "@Prefabs/Walker", "overrides": [ { "path": "Arm", "children": [ { "name": "Hat" } ] } ] } ] }
+            """);
+        var ex = Assert.Throws<ContentException>(() => Boot().Host.Scenes.LoadNow("Bad"));
+        Assert.Contains("the template has no child 'Arm'", ex.Message);
+        Assert.Contains("objects[0].overrides[0].path", ex.Message);
+    }
+
+    [Fact]
     public void Copies_keep_local_placement_remap_inner_references_and_copy_lists_deeply()
     {
         _content.Resource("Prefabs/Walker.json", Template).Scene("Main", """{ "objects": [ { "name": "Parent", "position": [10, 0, 0] } ] }""");

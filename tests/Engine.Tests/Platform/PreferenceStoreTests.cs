@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Platform;
 
-public sealed class PreferenceStoreTests : IDisposable
+public sealed partial class PreferenceStoreTests : IDisposable
 {
     private readonly string m_folder = Directory.CreateTempSubdirectory("prefs-test-").FullName;
     private readonly List<string> m_log = [];

@@ -3,7 +3,6 @@ using Engine.Audio;
 using Engine.Content;
 using Framework.Tests.SaveDataStore;
 using OrvAudio;
-using OrvAudio.Interface;
 using OrvCore;
 
 namespace Framework.Tests.Audio;
@@ -50,16 +49,7 @@ internal sealed class AudioFixture : IDisposable
     private void Start()
     {
         Engine.StartStore();
+        Manager = ShippedAudio.Start();
         Mixer = Resources.Load<AudioMixer>(AudioSystem.MixerResourcePath)!;
-        var ai = new GameObject("Audio").AddComponent<AudioInterface>();
-        ai.m_audioMixer = Mixer;
-        ai.m_allSnapshot = Mixer.FindSnapshot("All");
-        ai.m_musicSnapshot = Mixer.FindSnapshot("Music");
-        ai.m_sfxSnapshot = Mixer.FindSnapshot("SFX");
-        ai.m_noneSnapshot = Mixer.FindSnapshot("None");
-        ai.m_audioSoundList = Resources.Load<AudioSoundList>("Audio/SoundList");
-        Manager = new AudioManager();
-        Manager.Initialise(ai);
-        Umbrella.Instance.InitialiseAudioUmbrella(Manager);
     }
 }

@@ -61,6 +61,51 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Volumes_are_saved_under_their_own_keys_and_set_the_group_volumes_again_after_a_restart()
+    {
+        Access.MusicVolume = 50;
+        Access.SFXVolume = 120;
+        Assert.Equal((50, 100), (Orvane.GetInt(BucketAudio.MUSIC_VOLUME, -1), Orvane.GetInt(BucketAudio.SFX_VOLUME, -1)));
+        // The switches' keys are not written by a volume change.
+        Assert.Equal((-1, -1), (Orvane.GetInt(BucketAudio.MUSIC_ENABLED, -1), Orvane.GetInt(BucketAudio.SFX_ENABLED, -1)));
+
+        m_audio.Restart();
+
+        Assert.Equal((50, 100), (Access.MusicVolume, Access.SFXVolume));
+        Assert.Equal(0.25f, m_audio.Mixer.FindGroup("Music")!.Volume);
+        Assert.Equal(1f, m_audio.Mixer.FindGroup("SFX")!.Volume);
+        Assert.Equal("All", m_audio.Mixer.TargetSnapshot!.Name);
+    }
+
+    [Theory]
+    [InlineData(false, 40, "SFX", false)]
+    [InlineData(true, 0, "All", false)]
+    [InlineData(true, 40, "All", true)]
+    public void The_music_switch_still_silences_music_at_any_volume_and_on_it_plays_at_its_volume(bool on, int volume, string snapshot, bool sounds)
+    {
+        Access.MusicVolume = volume;
+        Access.MusicEnabled = on;
+        Orvane.PlayMusic(AudioFixture.Dc(1f));
+        // The first block ramps from the levels before the change.
+        m_audio.SoundingOver(1);
+
+        Assert.Equal(snapshot, m_audio.Mixer.TargetSnapshot!.Name);
+        Assert.Equal(sounds, m_audio.SoundingOver(3)["Music"]);
+    }
+
+    [Fact]
+    public void A_stored_volume_outside_0_to_100_reads_as_full_volume_and_the_next_save_stores_that()
+    {
+        Orvane.SetInt(BucketAudio.SFX_VOLUME, 250);
+        Orvane.SetString(BucketAudio.MUSIC_VOLUME, "loud");
+
+        m_audio.Restart();
+
+        Assert.Equal((100, 100), (Access.MusicVolume, Access.SFXVolume));
+        Assert.Equal(100, Orvane.GetInt(BucketAudio.SFX_VOLUME, -1));
+    }
+
+    [Fact]
     public void Without_force_a_playing_sound_is_kept_and_with_force_it_is_replaced()
     {
         var first = AudioFixture.Dc(1f);

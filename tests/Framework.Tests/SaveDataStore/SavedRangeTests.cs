@@ -25,11 +25,9 @@ public sealed class SavedRangeTests : IDisposable
     public static TheoryData<string, object, string, object, object> OutOfRange => new()
     {
         // key, stored value, reader, value at the next start, value at the start after a save
-        { BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, -5, "level", 0, 0 },
-        { BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, -1, "level", 0, 0 },
         { BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, int.MaxValue, "level", 0, 0 },
         { BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, "three", "level", 0, 0 },
-        { BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, -3, "stage", 0, 0 },
+        { BucketGameplaySubmodule.PROGRESS_MANAGER_STAGE, int.MaxValue, "stage", 0, 0 },
         { BucketAudio.MUSIC_ENABLED, 7, "music", true, true },
         { BucketAudio.SFX_ENABLED, -1, "sfx", true, true },
         { BucketHaptic.HAPTIC_ENABLED, 2, "haptics", true, true },

@@ -1,7 +1,4 @@
 using Engine;
-using Engine.Audio;
-using Engine.Content;
-using OrvAudio.Interface;
 using OrvCore;
 using OrvCore.Utils;
 
@@ -16,15 +13,7 @@ internal static class StartupRig
         root.SetActive(false);
         var bootstrap = root.AddComponent<Bootstrap>();
         bootstrap.m_saveDataInterface = Child(root, "ProjectSaveDataInterface").AddComponent<ProjectSaveDataInterface>();
-        var mixer = Resources.Load<AudioMixer>(AudioSystem.MixerResourcePath)!;
-        var audio = Child(root, "AudioInterface").AddComponent<AudioInterface>();
-        audio.m_audioMixer = mixer;
-        audio.m_allSnapshot = mixer.FindSnapshot("All");
-        audio.m_musicSnapshot = mixer.FindSnapshot("Music");
-        audio.m_sfxSnapshot = mixer.FindSnapshot("SFX");
-        audio.m_noneSnapshot = mixer.FindSnapshot("None");
-        audio.m_audioSoundList = Resources.Load<OrvAudio.AudioSoundList>("Audio/SoundList");
-        bootstrap.m_audioInterface = audio;
+        bootstrap.m_audioInterface = ShippedAudio.AddInterface(root);
         var game = new GameObject("Game");
         game.SetActive(false);
         game.AddComponent<Probe>();

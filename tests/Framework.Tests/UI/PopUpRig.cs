@@ -5,7 +5,6 @@ using Engine.Platform;
 using Engine.UI;
 using Framework.Tests.SaveDataStore;
 using OrvAudio;
-using OrvAudio.Interface;
 using OrvCore;
 using OrvCore.Interface;
 using OrvCore.Network;
@@ -50,17 +49,7 @@ internal sealed class PopUpRig : IDisposable
         store.Initialise(new RestartableEngine.GameBuckets());
         Umbrella.Instance.InitialiseCoreUmbrella(store, null, null, null, withCoreUI ? CoreUI : null, network);
 
-        var mixer = Resources.Load<AudioMixer>(AudioSystem.MixerResourcePath)!;
-        var audio = new GameObject("Audio").AddComponent<AudioInterface>();
-        audio.m_audioMixer = mixer;
-        audio.m_allSnapshot = mixer.FindSnapshot("All");
-        audio.m_musicSnapshot = mixer.FindSnapshot("Music");
-        audio.m_sfxSnapshot = mixer.FindSnapshot("SFX");
-        audio.m_noneSnapshot = mixer.FindSnapshot("None");
-        audio.m_audioSoundList = Resources.Load<AudioSoundList>("Audio/SoundList");
-        Audio = new AudioManager();
-        Audio.Initialise(audio);
-        Umbrella.Instance.InitialiseAudioUmbrella(Audio);
+        Audio = ShippedAudio.Start();
 
         AndroidBridge.Current.SystemMemorySize = memoryMegabytes;
         var haptics = new GameObject("Haptics").AddComponent<HapticsManager>();

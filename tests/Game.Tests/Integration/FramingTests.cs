@@ -111,7 +111,7 @@ public sealed class FramingTests
     {
         using var game = new PlayedGame();
         game.Tap();
-        game.JumpToLevel(level, waitForIntro: false);
+        game.JumpToLevel(level, watchIntro: true);
         var camera = Camera.Main!;
         var follow = camera.GetComponent<CameraController>()!;
         Assert.True(follow.IsInIntro);
@@ -141,7 +141,7 @@ public sealed class FramingTests
     {
         using var game = new PlayedGame();
         game.Tap();
-        game.JumpToLevel(6, waitForIntro: false);
+        game.JumpToLevel(6, watchIntro: true);
         var follow = Camera.Main!.GetComponent<CameraController>()!;
         game.Step(5);
         game.Engine.Input.Position = new Vector2(270, 480);

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "b8494ca1011e42eb" },
-        { "blade level", "4f6f61f5d87fb09a" },
+        { "level 1", "0226cbd50a0bf778" },
+        { "blade level", "871ba6b4c329130d" },
     };
 
     [Theory]

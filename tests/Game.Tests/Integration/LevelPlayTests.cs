@@ -29,6 +29,23 @@ public sealed class LevelPlayTests
         Assert.Equal("Level 02", Level.Instance!.Name);
     }
 
+    /// <summary>A kill (or a power cut) leaves the files as they are at that moment: a copy taken
+    /// the frame the level is decided, with no pause or quit, must already hold the new level.</summary>
+    [Fact]
+    public void A_won_level_survives_a_kill_right_after_the_win()
+    {
+        var killed = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
+        using (var game = new PlayedGame())
+        {
+            game.Draw(PlayedGame.Strokes["Level01"]);
+            Assert.True(game.PlayUntilDecided(0), "level 1 was lost");
+            CopyDirectory(game.DataDirectory, killed);
+        }
+        using var again = new PlayedGame(killed);
+        Assert.Equal(1, GameProgressManager.CurrentLevel);
+        Assert.Equal("Level 02", Level.Instance!.Name);
+    }
+
     public static TheoryData<int> LevelIndices() => new(Enumerable.Range(0, PlayedGame.Strokes.Count));
 
     [Theory]
@@ -53,6 +70,24 @@ public sealed class LevelPlayTests
         var humans = HumanoidManager.Instance!;
         Assert.True(GameManager.Instance!.NumHumansSaved() < humans.NumHumansSpawned(),
             $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; the blade took nobody");
+    }
+
+    // The kit's pattern movement carries these hazards: a mine back and forth, mines round a
+    // Bezier ring, a blade swung to and fro. A straight stroke crosses their paths.
+    [Theory]
+    [InlineData(10, "a drifting mine")]
+    [InlineData(14, "mines on a ring")]
+    [InlineData(20, "a pendulum blade")]
+    public void A_straight_stroke_across_a_moving_hazard_loses_walkers(int index, string hazard)
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(index);
+        var goal = Level.Instance!.DestinationIsland()!.Transform.Position;
+        game.Draw([new Vector2(0, -2.2f), new Vector2(goal.X, goal.Z + 2.8f)]);
+        game.PlayUntilDecided(index);
+        var humans = HumanoidManager.Instance!;
+        Assert.True(GameManager.Instance!.NumHumansSaved() < humans.NumHumansSpawned(),
+            $"{GameManager.Instance.NumHumansSaved()} of {humans.NumHumansSpawned()} arrived; {hazard} took nobody");
     }
 
     [Fact]
@@ -90,7 +125,7 @@ public sealed class LevelPlayTests
         Assert.True(HumanoidManager.Instance.NumHumansSpawned() > before);
     }
 
-    private static void CopyDirectory(string from, string to)
+    internal static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))

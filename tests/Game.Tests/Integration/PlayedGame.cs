@@ -11,7 +11,6 @@ namespace Game.Tests.Integration;
 /// </summary>
 internal sealed class PlayedGame : IDisposable
 {
-    public const float DrawingPlaneY = -1.4285715f;
     private readonly TestEngine _engine;
 
     /// <param name="replay">A seed for a repeatable run: the shared generator starts from it and
@@ -28,16 +27,17 @@ internal sealed class PlayedGame : IDisposable
                 o.Seed = replay.Value;
                 o.RepeatablePhysics = true;
             }
-            o.ContentAssemblies = [typeof(GameManager).Assembly];
+            RealGameDriver.Configure(o);
         });
-        _engine.Host.Scenes.LoadNow("Startup");
+        RealGameDriver.Start(_engine.Host);
         // The start-up builds the services and activates the managers; the first level arrives
         // additively a frame later and becomes ready the frame after that.
-        StepUntil(() => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0 && !IntroRunning, 600);
+        StepUntil(() => RealGameDriver.WalkersAreOut, 600);
+        RealGameDriver.SkipIntro();
     }
 
     /// <summary>The camera's route preview at the start of a level is still running.</summary>
-    public static bool IntroRunning => Camera.Main?.GetComponent<CameraController>()?.IsInIntro ?? false;
+    public static bool IntroRunning => RealGameDriver.IntroRunning;
 
     public TestEngine Engine => _engine;
 
@@ -92,12 +92,7 @@ internal sealed class PlayedGame : IDisposable
     }
 
     /// <summary>Aims the pointer at (x, z) on the drawing plane through the current camera.</summary>
-    public void Aim(Vector2 xz)
-    {
-        var camera = Camera.Main!;
-        var s = camera.WorldToScreenPoint(new Vector3(xz.X, DrawingPlaneY, xz.Y));
-        _engine.Input.Position = new Vector2(s.X, s.Y);
-    }
+    public void Aim(Vector2 xz) => RealGameDriver.Aim(_engine.Input, xz);
 
     /// <summary>Holds the pointer down and drags it along the points at <paramref name="speed"/>
     /// units per second, then lifts it.</summary>
@@ -163,15 +158,16 @@ internal sealed class PlayedGame : IDisposable
         return GameProgressManager.CurrentLevel != levelBefore;
     }
 
-    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it; unless
-    /// told otherwise, returns once the camera's route preview is over.</summary>
-    public void JumpToLevel(int index, bool waitForIntro = true)
+    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it; the
+    /// camera's route preview is cut short unless <paramref name="watchIntro"/> (then it runs on).</summary>
+    public void JumpToLevel(int index, bool watchIntro = false)
     {
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
-        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0
-            && (!waitForIntro || !IntroRunning), 600);
+        StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        if (!watchIntro)
+            RealGameDriver.SkipIntro();
     }
 
     public void Dispose() => _engine.Dispose();

@@ -25,6 +25,20 @@ public sealed class ScenarioTests
     }
 
     [Theory]
+    [InlineData(6, 4, new[] { 0, 1, 2, 3, 4, 5, 4, 5, 4 })]
+    [InlineData(4, 0, new[] { 0, 1, 2, 3, 0, 1, 2 })]
+    [InlineData(4, 3, new[] { 0, 1, 2, 3, 3, 3 })]
+    [InlineData(3, 7, new[] { 0, 1, 2, 2, 2 })]
+    public void Levels_past_the_last_scenario_cycle_from_the_loop_start_the_content_sets(int count, int loopStart, int[] expected)
+    {
+        using var engine = new TestEngine();
+        var manager = new GameObject("Scenarios").AddComponent<AGScenarioManager>();
+        manager.m_scenarios = Enumerable.Range(0, count).Select(i => $"S{i}").ToArray();
+        manager.m_loopStart = loopStart;
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(manager.ScenarioIndexForLevel));
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(-5)]
     [InlineData(int.MinValue)]

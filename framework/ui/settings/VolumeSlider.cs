@@ -1,0 +1,73 @@
+using System.Globalization;
+using Engine;
+using Engine.Content;
+using Engine.UI;
+using OrvAudio;
+using OrvCore;
+
+namespace OrvUserInterface;
+
+/// <summary>
+/// A volume slider of the settings pop-up, beside the switch of the same sound: shows the saved
+/// volume (0 to 100 %) when the pop-up opens and sets it while the player moves the slider. The
+/// switch keeps its meaning (on or off); the volume is how loud "on" is.
+/// </summary>
+public sealed class VolumeSlider : Behaviour, IContentValidated
+{
+    public Slider m_slider = null!;
+
+    /// <summary>Whose volume: <see cref="AudioManager.CHANNEL_MUSIC"/> or <see cref="AudioManager.CHANNEL_SFX"/>.</summary>
+    public int m_channel = AudioManager.CHANNEL_MUSIC;
+
+    /// <summary>Optional text that shows the volume as "80%".</summary>
+    public Text? m_valueText;
+
+    protected override void Start()
+    {
+        m_slider.MinValue = 0;
+        m_slider.MaxValue = AudioManager.VOLUME_MAX;
+        m_slider.WholeNumbers = true;
+        if (Umbrella.Instance.HasAudio)
+            m_slider.SetValueWithoutNotify(Volume);
+        m_slider.OnValueChanged.AddListener(OnSliderChanged);
+        ShowValue();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_slider != null)
+            m_slider.OnValueChanged.RemoveListener(OnSliderChanged);
+        base.OnDestroy();
+    }
+
+    private int Volume
+    {
+        get => m_channel == AudioManager.CHANNEL_MUSIC ? Umbrella.Instance.Audio.MusicVolume : Umbrella.Instance.Audio.SFXVolume;
+        set
+        {
+            if (m_channel == AudioManager.CHANNEL_MUSIC)
+                Umbrella.Instance.Audio.MusicVolume = value;
+            else
+                Umbrella.Instance.Audio.SFXVolume = value;
+        }
+    }
+
+    private void OnSliderChanged()
+    {
+        if (Umbrella.Instance.HasAudio)
+            Volume = (int)MathF.Round(m_slider.Value);
+        ShowValue();
+    }
+
+    private void ShowValue()
+    {
+        if (m_valueText != null)
+            m_valueText.Value = ((int)m_slider.Value).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    public string? Validate() =>
+        m_slider == null ? "m_slider must name the volume's Slider"
+        : m_channel is not (AudioManager.CHANNEL_MUSIC or AudioManager.CHANNEL_SFX)
+            ? $"m_channel must be {AudioManager.CHANNEL_MUSIC} (music) or {AudioManager.CHANNEL_SFX} (sound effects)"
+            : null;
+}

@@ -1,0 +1,101 @@
+using Engine;
+using Engine.UI;
+using OrvCore;
+using OrvCore.Events;
+using OrvCore.SaveData;
+using OrvUserInterface;
+
+namespace Framework.Tests.UI;
+
+/// <summary>The settings pop-up driven by keys alone, and its volume sliders by keys and by the
+/// pointer: real scene, real layout.</summary>
+public sealed class SettingsByKeysTests : IDisposable
+{
+    private readonly TestEngine _engine = new();
+
+    public SettingsByKeysTests()
+    {
+        _engine.Host.Scenes.LoadNow("UIDemo");
+        _engine.Step(5);
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys)
+            _engine.Input.PressKey(k);
+        _engine.Step();
+    }
+
+    private static GameObject? Focused => EventSystem.CurrentSelectedGameObject;
+
+    private static string FocusedPath => Focused is { } go ? go.Transform.Parent!.Name + "/" + go.Name : "nothing";
+
+    private void OpenSettingsByKeys()
+    {
+        Keys(Key.Tab);
+        Assert.Equal("SettingsButton", Focused!.Name);
+        Keys(Key.Enter);
+        _engine.Step(40);
+        Assert.Single(EngineObject.FindObjectsByType<PopUpSettings>());
+    }
+
+    [Fact]
+    public void Keys_alone_open_the_settings_walk_its_rows_and_set_the_music_volume_and_switch()
+    {
+        OpenSettingsByKeys();
+        Assert.Equal("Panel/Close", FocusedPath);
+
+        var walk = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            Keys(Key.Down);
+            walk.Add(FocusedPath);
+        }
+        Assert.Equal(["SoundRow/SoundToggle", "MusicRow/MusicToggle", "HapticsRow/HapticsToggle", "Panel/Done", "Panel/Done"], walk);
+
+        Keys(Key.Up, Key.Up, Key.Left);
+        Assert.Equal("MusicRow/VolumeSlider", FocusedPath);
+        Keys(Key.Left, Key.Left, Key.Left);
+        Assert.Equal(70, Umbrella.Instance.Audio.MusicVolume);
+        Assert.Equal(70, Orvane.GetInt(BucketAudio.MUSIC_VOLUME, -1));
+        Assert.Equal(0.49f, Engine.Content.Resources.Load<Engine.Audio.AudioMixer>("Audio/Mixer")!.FindGroup("Music")!.Volume, 4);
+        Assert.Equal("70%", Focused!.Transform.Parent!.Find("VolumePercent")!.GetComponent<Text>()!.Value);
+
+        Keys(Key.Right, Key.Right);
+        Assert.Equal(90, Umbrella.Instance.Audio.MusicVolume);
+        Keys(Key.Tab, Key.Space);
+        Assert.Equal("MusicRow/MusicToggle", FocusedPath);
+        Assert.False(Umbrella.Instance.Audio.MusicEnabled);
+        Assert.Equal(90, Umbrella.Instance.Audio.MusicVolume);
+
+        CoreEvents.SendSystemBackPressedEvent();
+        _engine.Step(60);
+        Assert.Empty(EngineObject.FindObjectsByType<PopUpSettings>());
+        Assert.Null(Focused);
+    }
+
+    [Fact]
+    public void A_drag_along_the_sound_slider_sets_the_effects_volume_and_the_switch_keeps_its_setting()
+    {
+        OpenSettingsByKeys();
+        var slider = EngineObject.FindObjectsByType<VolumeSlider>().Single(v => v.Transform.Parent!.Name == "SoundRow");
+        var corners = new Vector3[4];
+        ((RectTransform)slider.Transform).GetWorldCorners(corners);
+        float y = (corners[0].Y + corners[2].Y) / 2f;
+        float Along(float t) => corners[0].X + t * (corners[2].X - corners[0].X);
+
+        _engine.Input.Press(new Vector2(Along(0.9f), y));
+        _engine.Step();
+        _engine.Input.Position = new Vector2(Along(0.3f), y);
+        _engine.Step();
+        _engine.Input.Release();
+        _engine.Step();
+
+        Assert.Equal(30, Umbrella.Instance.Audio.SFXVolume);
+        Assert.Equal(30, Orvane.GetInt(BucketAudio.SFX_VOLUME, -1));
+        Assert.True(Umbrella.Instance.Audio.SFXEnabled);
+        Assert.Equal(100, Umbrella.Instance.Audio.MusicVolume);
+    }
+}
