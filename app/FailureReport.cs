@@ -17,6 +17,26 @@ internal static class FailureReport
         return 1;
     }
 
+    /// <summary>Reports a display that cannot take a window: <paramref name="problem"/> as the
+    /// one line, what the libraries said on the way into the log file; returns the exit status 1.</summary>
+    public static int NoDisplay(TextWriter errors, string problem, IReadOnlyList<string> libraryText, string logPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
+            using var log = new Engine.Log(console: false, logPath, static () => 0);
+            foreach (var line in libraryText)
+                log.Info(line);
+            log.Warning(problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The line below is the report; the log only adds detail.
+        }
+        errors.WriteLine($"Causeway: {problem}");
+        return 1;
+    }
+
     /// <summary>The text on one line, so a report never spills over several.</summary>
     public static string OneLine(string text) =>
         string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

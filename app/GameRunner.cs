@@ -16,6 +16,7 @@ namespace Causeway;
 internal sealed class GameRunner
 {
     private const string LogFileName = "causeway.log";
+    private const string DisplayLostWhileOpening = "Causeway: the display went away while the window was opening; run with --headless or set DISPLAY to a running display.";
     private readonly CommandLine _options;
     private readonly TextWriter _errors;
     private volatile bool _signalled;
@@ -43,7 +44,7 @@ internal sealed class GameRunner
     /// line on the error stream; an unexpected failure's full trace goes to the log file.</summary>
     public int Run()
     {
-        string dataDirectory = _options.DataDir ?? DefaultDataDirectory();
+        string dataDirectory = DataDirectory;
         try
         {
             return RunGame(dataDirectory);
@@ -54,6 +55,10 @@ internal sealed class GameRunner
             return FailureReport.Report(_errors, "stopped on an error", ex, Path.Combine(dataDirectory, LogFileName));
         }
     }
+
+    private string DataDirectory => _options.DataDir ?? DefaultDataDirectory();
+
+    private string LogPath => Path.Combine(DataDirectory, LogFileName);
 
     private int RunGame(string dataDirectory)
     {
@@ -71,6 +76,8 @@ internal sealed class GameRunner
             var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
+            if (window is not null && !window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
+                host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
             QuitWhenDisplayLost(host, window);
             int status;
             try
@@ -133,11 +140,10 @@ internal sealed class GameRunner
         window = null;
         if (_options.Headless)
             return null;
-        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
-        {
-            _errors.WriteLine($"Causeway: {problem}");
-            return 1;
-        }
+        DesktopWindow.EndQuietlyWhenDisplayLost(DisplayLostWhileOpening);
+        var libraryText = new List<string>();
+        if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY"), libraryText) is { } problem)
+            return FailureReport.NoDisplay(_errors, problem, libraryText, LogPath);
         try
         {
             window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
@@ -145,8 +151,7 @@ internal sealed class GameRunner
         }
         catch (DisplayUnavailableException ex)
         {
-            _errors.WriteLine($"Causeway: {ex.Message}");
-            return 1;
+            return FailureReport.NoDisplay(_errors, ex.Message, ex.Details, LogPath);
         }
     }
 
@@ -196,13 +201,14 @@ internal sealed class GameRunner
     }
 
     // Where the display goes away under the game, the process cannot go on; save first.
-    private static void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
+    private void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
         window?.WhenDisplayLost(() =>
         {
             if (host.IsQuitting)
                 return;
-            host.Log.Warning("The connection to the display was lost; saving and quitting");
+            host.Log.Info("The connection to the display was lost; saving and quitting");
             host.Quit();
+            _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
         });
 
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>

@@ -22,7 +22,7 @@ public class CrowdBenchmarks
     private EngineHost _host = null!;
     private readonly List<(HumanoidController Walker, Vector3 Start)> _walkers = [];
 
-    [Params(100, 200, 400, 800, 1600)]
+    [Params(100, 400, 1600, 3200, 6400)]
     public int Walkers { get; set; }
 
     [GlobalSetup]
@@ -69,6 +69,9 @@ public class CrowdBenchmarks
 
     [Benchmark]
     public void Frame() => _host.Step(Dt);
+
+    /// <summary>The engine's stage timings of the last frame, for the profiling loop.</summary>
+    internal FrameTimings Timings => _host.Timings;
 
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Reset();

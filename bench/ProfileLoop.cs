@@ -7,8 +7,9 @@ namespace Bench;
 /// for quick before-and-after figures: no child process, no warm-up logic, just per-call times.
 /// "destruction" spawns 1,000 walkers outside the timing and times their destruction (a full
 /// collection before each, so the spawn's garbage is not collected inside the timing), in milliseconds; "physics" times the busy
-/// level's step in batches of 1,000, in microseconds per step. Each line: median, lower quartile, fastest.
-/// Run: dotnet run -c Release --project bench -- loop destruction|physics [--rounds 60]
+/// level's step in batches of 1,000, in microseconds per step; "crowd" times single headless frames of
+/// the crowd benchmark (--walkers, 6,400 unless told), in milliseconds. Each line: median, lower quartile, fastest.
+/// Run: dotnet run -c Release --project bench -- loop destruction|physics|crowd [--rounds 60] [--walkers N]
 /// Profile: DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 perf record -g dotnet bench/bin/Release/net10.0/Bench.dll loop destruction
 /// </summary>
 internal static class ProfileLoop
@@ -25,8 +26,12 @@ internal static class ProfileLoop
             case "physics":
                 Report(what, Physics(rounds), "us per step, averaged over 1,000 steps");
                 return 0;
+            case "crowd":
+                int walkers = Option(args, "--walkers", 6400);
+                Report(what, Crowd(rounds, walkers), $"ms per headless frame with {walkers} walkers");
+                return 0;
             default:
-                Console.Error.WriteLine("usage: loop destruction|physics [--rounds N]");
+                Console.Error.WriteLine("usage: loop destruction|physics|crowd [--rounds N] [--walkers N]");
                 return 2;
         }
     }
@@ -64,6 +69,38 @@ internal static class ProfileLoop
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         bench.Cleanup();
+        return times;
+    }
+
+    // As the crowd benchmark: the crowd is put back on its island every 60 frames, outside the
+    // timing. Also prints each engine stage's median, so a change shows where it landed.
+    private static List<double> Crowd(int rounds, int walkers)
+    {
+        var bench = new CrowdBenchmarks { Walkers = walkers };
+        bench.Setup();
+        var times = new List<double>();
+        var stages = Enum.GetValues<Engine.EngineStage>();
+        var stageTimes = stages.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < rounds; r++)
+        {
+            bench.PutBack();
+            for (int i = 0; i < 60; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                bench.Frame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                for (int s = 0; s < stages.Length; s++)
+                    stageTimes[s].Add(bench.Timings.Last(stages[s]));
+            }
+        }
+        bench.Cleanup();
+        for (int s = 0; s < stages.Length; s++)
+        {
+            stageTimes[s].Sort();
+            double median = stageTimes[s][stageTimes[s].Count / 2];
+            if (median >= 0.01)
+                Console.WriteLine($"  {stages[s]}: median {median:F2} ms");
+        }
         return times;
     }
 

@@ -46,6 +46,14 @@ public sealed class KitShowcase : BaseBehaviour
     public Transform? m_lookSlot;
     public Text? m_lookName;
     public Text? m_lookCount;
+
+    /// <summary>The look arrows' faces, dimmed while fewer than two looks are owned (there is
+    /// nothing to switch to; a press then says so in the name line).</summary>
+    public Graphic? m_previousLook;
+    public Graphic? m_nextLook;
+
+    /// <summary>Seconds the name line shows why the arrows cannot switch.</summary>
+    public float m_lookHintSeconds = 1.8f;
     public Button? m_winLook;
     public Text? m_winLookLabel;
 
@@ -63,6 +71,8 @@ public sealed class KitShowcase : BaseBehaviour
     [NonSerialized] private bool m_awarding;
     [NonSerialized] private int m_keysHeld;
     [NonSerialized] private Coroutine? m_hideResults;
+    [NonSerialized] private Coroutine? m_lookHint;
+    [NonSerialized] private int m_shownOwnedLooks = -1;
 
     /// <summary>The local player's entry of the ranking.</summary>
     public RankedPlayer? LocalPlayer => m_localPlayer;
@@ -101,6 +111,13 @@ public sealed class KitShowcase : BaseBehaviour
         ShowPrizeText();
         BuildStandings();
         StartCoroutine(RivalsPlay());
+    }
+
+    // A look can be won without being put on (no equip event): the arrows follow the count.
+    protected override void Update()
+    {
+        if (CosmeticManager.Instance!.NumberOfUnlocks() != m_shownOwnedLooks)
+            ShowLook();
     }
 
     protected override void OnDestroy()
@@ -147,9 +164,44 @@ public sealed class KitShowcase : BaseBehaviour
         host.NotifyPause(false);
     }
 
-    public void OnNextLook() => CosmeticManager.Instance!.CycleForwardsThroughCosmetics();
+    public void OnNextLook()
+    {
+        if (CanSwitchLook())
+            CosmeticManager.Instance!.CycleForwardsThroughCosmetics();
+    }
 
-    public void OnPreviousLook() => CosmeticManager.Instance!.CycleBackwardThroughCosmetics();
+    public void OnPreviousLook()
+    {
+        if (CanSwitchLook())
+            CosmeticManager.Instance!.CycleBackwardThroughCosmetics();
+    }
+
+    // With one look owned the arrows have nothing to switch to: the name line says so a moment.
+    private bool CanSwitchLook()
+    {
+        if (OwnedLooks() > 1)
+            return true;
+        StopCoroutine(m_lookHint);
+        m_lookHint = StartCoroutine(ShowLookHint());
+        return false;
+    }
+
+    private IEnumerator ShowLookHint()
+    {
+        if (m_lookName != null)
+            m_lookName.Value = "Win another look to switch";
+        yield return new WaitForSeconds(m_lookHintSeconds);
+        m_lookHint = null;
+        ShowLook();
+    }
+
+    private static void Dim(Graphic? arrow, bool dim)
+    {
+        if (arrow != null)
+            arrow.Color = arrow.Color with { A = dim ? 0.45f : 1f };
+    }
+
+    private static int OwnedLooks() => CosmeticManager.Instance!.GetAllCosmeticsInGame(onlyIncludeUnlocked: true).Count;
 
     /// <summary>Button: wins the next look not yet unlocked and presents it in the unlock pop-up.</summary>
     public void OnWinLook()
@@ -169,6 +221,9 @@ public sealed class KitShowcase : BaseBehaviour
             return;
         SetAwarding(true);
         int index = m_keysHeld;
+        // The label counts the key from the moment its cell starts to show it, not when the cell's
+        // animation has finished.
+        ShowPrizeText(index + 1);
         m_keys[index].PlayRewardedAnim(() =>
         {
             m_keysHeld = index + 1;
@@ -268,9 +323,12 @@ public sealed class KitShowcase : BaseBehaviour
             m_look = Instantiate(template, m_lookSlot);
             m_look.SetActive(true);
         }
-        if (m_lookName != null)
+        if (m_lookName != null && m_lookHint is null)
             m_lookName.Value = equipped?.localKey ?? "";
-        int all = cosmetics.m_cosmetics.Count, unlocked = cosmetics.GetAllCosmeticsInGame(onlyIncludeUnlocked: true).Count;
+        int all = cosmetics.m_cosmetics.Count, unlocked = OwnedLooks();
+        m_shownOwnedLooks = cosmetics.NumberOfUnlocks();
+        Dim(m_previousLook, unlocked < 2);
+        Dim(m_nextLook, unlocked < 2);
         if (m_lookCount != null)
             m_lookCount.Value = $"{unlocked} of {all} looks";
         bool more = unlocked < all;
@@ -294,10 +352,12 @@ public sealed class KitShowcase : BaseBehaviour
         ShowPrizeText();
     }
 
-    private void ShowPrizeText()
+    private void ShowPrizeText() => ShowPrizeText(m_keysHeld);
+
+    private void ShowPrizeText(int keys)
     {
         if (m_prizeText != null)
-            m_prizeText.Value = $"{m_keysHeld} of {m_keys.Length} keys";
+            m_prizeText.Value = $"{keys} of {m_keys.Length} keys";
     }
 
     private void BuildStandings()

@@ -68,6 +68,14 @@ public sealed class MotionShowcase : Behaviour
 
     public Color m_markColour = new(1f, 0.78f, 0.25f);
 
+    /// <summary>The touch pad's panel, tinted and pressed in while a press lasts.</summary>
+    public Graphic? m_pad;
+
+    public Color m_padPressedColour = new(0.11f, 0.43f, 0.62f, 0.8f);
+
+    /// <summary>Seconds the pad shows pressed at the least, so a tap shorter than a frame is seen.</summary>
+    public float m_padPressedMinimum = 0.15f;
+
     [NonSerialized] private Pool? m_pool;
     [NonSerialized] private readonly List<(Transform Bubble, float Born, Vector3 Scale)> m_flying = new();
     [NonSerialized] private readonly List<TimerWidget.TimeAction> m_marks = new();
@@ -81,6 +89,8 @@ public sealed class MotionShowcase : Behaviour
     [NonSerialized] private Action? m_typeNext;
     [NonSerialized] private int m_shownIdle = -1;
     [NonSerialized] private int m_shownInUse = -1;
+    [NonSerialized] private Color m_padColour;
+    [NonSerialized] private float m_padPressedUntil = float.NegativeInfinity;
 
     protected override void Start()
     {
@@ -90,6 +100,8 @@ public sealed class MotionShowcase : Behaviour
         TouchArea.Input += m_onInput;
         if (m_countDownChip != null)
             m_chipColour = m_countDownChip.Color;
+        if (m_pad != null)
+            m_padColour = m_pad.Color;
         if (m_countDown != null)
         {
             m_marks.AddRange(m_countDown.m_timeActions ?? []);
@@ -134,6 +146,7 @@ public sealed class MotionShowcase : Behaviour
             bubble.LocalScale = scale * (k < 0.2f ? 0.4f + 3f * k : 1f - 0.9f * (k - 0.2f) / 0.8f);
         }
         ShowPool();
+        ShowPad(m_held || now < m_padPressedUntil);
     }
 
     /// <summary>Counts a lap; bound to the gate's trigger events.</summary>
@@ -158,9 +171,22 @@ public sealed class MotionShowcase : Behaviour
         m_held = press == TouchArea.PressType.DOWN;
         if (!m_held)
             return;
-        m_nextBubble = Time.GameTime;
+        // A press blows its first bubble at once, so a tap released within the same frame (before
+        // any update sees it held) still blows one.
+        Blow();
+        m_nextBubble = Time.GameTime + m_bubbleInterval;
+        m_padPressedUntil = Time.GameTime + m_padPressedMinimum;
+        ShowPad(true);
         if (m_splashPrefab != null && PointerOnPlane() is { } at)
             Instantiate(m_splashPrefab, at + m_bubbleStartOffset, Quaternion.Identity);
+    }
+
+    private void ShowPad(bool pressed)
+    {
+        if (m_pad == null)
+            return;
+        m_pad.Color = pressed ? m_padPressedColour : m_padColour;
+        m_pad.Transform.LocalScale = pressed ? new Vector3(0.97f, 0.97f, 1f) : Vector3.One;
     }
 
     private void Blow()

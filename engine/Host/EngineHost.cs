@@ -250,6 +250,7 @@ public sealed partial class EngineHost : IDisposable
             return;
         IsQuitting = true;
         QuitHasBegun = true;
+        Prefs.RunIsEnding = true;
         Quitting?.Invoke();
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();

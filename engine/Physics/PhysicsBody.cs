@@ -82,7 +82,7 @@ public sealed class PhysicsBody : IDeferredSync
             ClearPendingForces();
             if (_simulated)
             {
-                Jitter.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                SetMotionType(value ? MotionType.Kinematic : MotionType.Dynamic);
                 Jitter.Velocity = JVector.Zero;
                 Jitter.AngularVelocity = JVector.Zero;
                 Wake();
@@ -229,9 +229,15 @@ public sealed class PhysicsBody : IDeferredSync
         var currentRotation = Rotation;
         if (position == Position && rotation == currentRotation)
             return;
-        if (rotation != currentRotation)
-            Jitter.Orientation = rotation.ToJitter();
-        Jitter.Position = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
+        var centre = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
+        if (Jitter.MotionType != MotionType.Dynamic)
+            JitterPose.Place(World.Jitter, Jitter, centre, rotation.ToJitter(), World.StepLength);
+        else
+        {
+            if (rotation != currentRotation)
+                Jitter.Orientation = rotation.ToJitter();
+            Jitter.Position = centre;
+        }
         MarkCollidersMoved();
     }
 
@@ -387,7 +393,7 @@ public sealed class PhysicsBody : IDeferredSync
         if (wanted != _simulated)
         {
             // A parked body is static: it stays put and constraints to it hold nothing dynamic.
-            Jitter.MotionType = wanted ? (_isKinematic ? MotionType.Kinematic : MotionType.Dynamic) : MotionType.Static;
+            SetMotionType(wanted ? (_isKinematic ? MotionType.Kinematic : MotionType.Dynamic) : MotionType.Static);
             _simulated = wanted;
             if (wanted)
                 Wake();
@@ -426,6 +432,23 @@ public sealed class PhysicsBody : IDeferredSync
     /// <summary>Converts per-second drag into Jitter2's per-step damping for a step of <paramref name="dt"/> seconds.</summary>
     internal void ApplyDamping(float dt) =>
         Jitter.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+
+    /// <summary>The broad phase looks for the candidate pairs of every collider on this body afresh.</summary>
+    internal void RefilePairs()
+    {
+        foreach (var collider in _colliders)
+            collider.RefilePairs();
+    }
+
+    // The broad phase keeps no pairs between bodies that are both not dynamic, so a body that
+    // turns dynamic has its pairs looked for again.
+    private void SetMotionType(MotionType type)
+    {
+        bool becomesDynamic = type == MotionType.Dynamic && Jitter.MotionType != MotionType.Dynamic;
+        Jitter.MotionType = type;
+        if (becomesDynamic)
+            RefilePairs();
+    }
 
     internal void MarkCollidersMoved()
     {

@@ -89,6 +89,7 @@ public sealed class PhysicsCollider : IDeferredSync
                 return;
             _isTrigger = value;
             MarkMoved();
+            RefilePairs();
             AttachedBody?.OnAttachmentChanged();
         }
     }
@@ -105,6 +106,7 @@ public sealed class PhysicsCollider : IDeferredSync
                 return;
             _layer = value;
             MarkMoved();
+            RefilePairs();
         }
     }
 
@@ -196,11 +198,7 @@ public sealed class PhysicsCollider : IDeferredSync
 
         if (AttachedBody is not null || (position == _position && rotation == _rotation))
             return;
-        // Each Jitter2 pose write updates the tree and drops cached contacts; write only what changed.
-        if (rotation != _rotation)
-            _proxy.Orientation = rotation.ToJitter();
-        if (position != _position)
-            _proxy.Position = position.ToJitter();
+        JitterPose.Place(World.Jitter, _proxy, position.ToJitter(), rotation.ToJitter(), World.StepLength);
         _position = position;
         _rotation = rotation;
         MarkMoved();
@@ -320,6 +318,15 @@ public sealed class PhysicsCollider : IDeferredSync
     }
 
     internal void MarkMoved() => ChangeStamp = World.TriggerPassCount;
+
+    /// <summary>The broad phase looks for this collider's candidate pairs afresh (a pair rule changed).</summary>
+    internal void RefilePairs()
+    {
+        if (!_shapesInWorld)
+            return;
+        foreach (var shape in _shapes)
+            World.Jitter.DynamicTree.Update(shape);
+    }
 
     internal void ThrowIfRemoved()
     {

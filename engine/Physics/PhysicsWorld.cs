@@ -43,7 +43,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 4,
             SolverIterations = (6, 2),
         };
-        Jitter.BroadPhaseFilter = new LayerAndTriggerFilter(this);
+        var filter = new LayerAndTriggerFilter(this);
+        Jitter.BroadPhaseFilter = filter;
+        Jitter.DynamicTree.Filter = filter.TreeFilter;
         Jitter.IslandDeactivated += StopSleepingIsland;
         _rayPreFilter = RayPreFilter;
         _rayPostFilter = RayPostFilter;
@@ -176,6 +178,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _layerMasks[layerA] |= 1 << layerB;
             _layerMasks[layerB] |= 1 << layerA;
+            foreach (var collider in _colliders)
+            {
+                if (collider.Layer == layerA || collider.Layer == layerB)
+                    collider.RefilePairs();
+            }
         }
         else
         {
@@ -227,6 +234,8 @@ public sealed partial class PhysicsWorld : IDisposable
             _ignoredBodyPairs.Remove(key);
         else
             _ignoredBodyPairs[key] = count - 1;
+        a.RefilePairs();
+        b.RefilePairs();
         OnPairRulesChanged();
     }
 

@@ -16,6 +16,13 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
+    /// <summary>Keeps a value as found before something replaces it (table "entries_damaged", with
+    /// the next save).</summary>
+    public static void KeepAside(string key, string text, string problem) => S.KeepAside(key, text, problem);
+
+    /// <summary>Keeps the entry under <paramref name="key"/> as it is now before something replaces it.</summary>
+    public static void KeepEntryAside(string key, string problem) => S.KeepEntryAside(key, problem);
+
     /// <summary>Writes every change to the device in one transaction; false if that failed (the
     /// failure is logged and the changes stay pending).</summary>
     public static bool Save() => S.Flush();

@@ -75,6 +75,9 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>True when some set or delete has not yet been written by <see cref="Flush"/>.</summary>
     public bool HasUnflushedChanges => _clearOnFlush || _changed.Count > 0 || _keptAside.Count > 0;
 
+    /// <summary>Set by the host when the run begins to quit: no flush comes after the quit's own.</summary>
+    public bool RunIsEnding { get; set; }
+
     /// <summary>Why the last flush could not write its changes (the system's words, for example
     /// "database or disk is full"); null when it wrote them, or when no flush has failed.</summary>
     public string? WriteFailure { get; private set; }

@@ -5,9 +5,11 @@ namespace Engine.Rendering;
 /// <summary>A display could not be used for a window.</summary>
 public sealed class DisplayUnavailableException : Exception
 {
-    public DisplayUnavailableException(string message) : base(message)
-    {
-    }
+    public DisplayUnavailableException(string message, IReadOnlyList<string>? details = null) : base(message) =>
+        Details = details ?? [];
+
+    /// <summary>What the window library said on the way, for the log file.</summary>
+    public IReadOnlyList<string> Details { get; }
 }
 
 public enum DesktopKey
@@ -26,6 +28,21 @@ public sealed class DesktopWindow : IDisposable
     private readonly RaylibWindow _window;
 
     private DesktopWindow(RaylibWindow window) => _window = window;
+
+    /// <summary>
+    /// From now on, for the whole process, a display that goes away ends it with
+    /// <paramref name="line"/> on the error stream and status 1 (until a window's
+    /// <see cref="WhenDisplayLost"/> takes over), where the X library would print its own fatal
+    /// lines, or the window library crash. Call on the host's thread before anything opens the
+    /// display; elsewhere than on X11 it does nothing.
+    /// </summary>
+    public static void EndQuietlyWhenDisplayLost(string line)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        X11ErrorTrap.OpeningLine = line;
+        X11ErrorTrap.Arm();
+    }
 
     /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with a
     /// sentence saying why not.</summary>
@@ -78,6 +95,10 @@ public sealed class DesktopWindow : IDisposable
     public int RefreshRate => _window.RefreshRate;
 
     public bool KeyPressed(DesktopKey key) => _window.KeyPressed(key);
+
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; false when it
+    /// cannot be read (the window keeps the system's own).</summary>
+    public bool SetIcon(string path) => File.Exists(path) && _window.SetIcon(path);
 
     public void Dispose() => _window.Dispose();
 }

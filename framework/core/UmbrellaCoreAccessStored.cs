@@ -14,5 +14,10 @@ public sealed partial class Umbrella
             value = null;
             return m_saveDataManager?.TryGetStoredValue(bucketKey, subKey, out value) ?? false;
         }
+
+        /// <summary>Handles a damaged saved value by the save data's one policy (see
+        /// <see cref="SaveData.SaveDataManager.ReplaceDamaged"/>); nothing without a save-data manager.</summary>
+        public void ReplaceDamaged(string bucketKey, string? subKey, object? found, string problem, object? replacement, string readsAs) =>
+            m_saveDataManager?.ReplaceDamaged(bucketKey, subKey, found, problem, replacement, readsAs);
     }
 }

@@ -9,7 +9,8 @@ using Engine.Content;
 /// </summary>
 public sealed class Level : Behaviour, IContentValidated
 {
-    /// <summary>Seconds after a hide before the tutorial comes back, if nobody has been saved by then.</summary>
+    /// <summary>Seconds after a hide before the tutorial comes back, if nobody has been saved and
+    /// nobody is crossing by then.</summary>
     private const float TUTORIAL_RESHOW_DELAY = 5f;
 
     private static Level? m_instance;
@@ -34,6 +35,12 @@ public sealed class Level : Behaviour, IContentValidated
     public int NumMidwayIslands() => m_midwayIslands.Length;
 
     public int TotalHumansRequiredToFinish() => m_numHumansRequired;
+
+    /// <summary>Every walker this level's content offers: its start and midway islands' and its
+    /// power pills', counted when the content started (a pill used up in an earlier attempt still counts).</summary>
+    public int WalkersOnOffer() => m_walkersOnOffer;
+
+    [NonSerialized] private int m_walkersOnOffer;
 
     /// <summary>The smallest world z among the start, destination and midway islands.</summary>
     public float LowestIslandPos()
@@ -63,13 +70,14 @@ public sealed class Level : Behaviour, IContentValidated
     public IEnumerator ReshowTutorialAfterADelay()
     {
         yield return new WaitForSeconds(TUTORIAL_RESHOW_DELAY);
-        if (m_tutorial != null && GameManager.Instance!.NumHumansSaved() == 0)
+        if (m_tutorial != null && GameManager.Instance!.NumHumansSaved() == 0 && !Crossing.HasBegun())
             m_tutorial.GameObject.SetActive(true);
     }
 
     protected override void Start()
     {
         m_instance = this;
+        m_walkersOnOffer = CountWalkersOnOffer();
         // A level opened without the main scene has no session to hand itself to.
         var session = GameManager.RegisteredInstance;
         if (session == null)
@@ -96,5 +104,22 @@ public sealed class Level : Behaviour, IContentValidated
                 return $"m_midwayIslands[{i}] is empty; name an island or remove the entry";
         }
         return null;
+    }
+
+    private int CountWalkersOnOffer()
+    {
+        int count = m_startIsland != null ? m_startIsland.NumHumansThatStartOnIsland() : 0;
+        foreach (var island in m_midwayIslands)
+        {
+            if (island != null)
+                count += island.NumHumansThatStartOnIsland();
+        }
+        // Only this level's pills: the previous level's content may still be unloading.
+        foreach (var pill in FindObjectsByType<PowerPill>())
+        {
+            if (pill.GameObject.Scene == GameObject.Scene)
+                count += pill.m_numOfHumansToSpawn;
+        }
+        return count;
     }
 }

@@ -16,6 +16,7 @@ public static class GameScreenManager
         LEVEL_COMPLETE = 3,
         GAME_OVER = 4,
         LEVEL_SELECT = 5,
+        LOOKS = 6,
     }
 
     /// <summary>Template paths by identifier value; "NONE" has no template and is never shown.</summary>
@@ -27,6 +28,7 @@ public static class GameScreenManager
         "Prefabs/Screens/LevelCompleteScreen",
         "Prefabs/Screens/GameOverScreen",
         "Prefabs/Screens/LevelSelectScreen",
+        "Prefabs/Screens/LooksScreen",
     ];
 
     public static string GetScreenName(ScreenID id) => ScreenNames[(int)id];

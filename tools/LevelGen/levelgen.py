@@ -123,6 +123,38 @@ def mesh(name, shape, material, position=(0, 0, 0), scale=(1, 1, 1), rotation=No
     return o
 
 
+# The kit's five walker looks as worn in play: (name, trousers colour, headwear pieces). The
+# shirt stays the team colour, which tells walking walkers from waiting ones.
+OUTFITS = [
+    ("Classic", "#3A4A6B", []),
+    ("Sailor", "#1F3A68", [("Cap", "Cylinder", "LookWhite", (0, 0.15, 0), (0.3, 0.05, 0.3)),
+                            ("Band", "Cylinder", "LookNavy", (0, 0.125, 0), (0.31, 0.02, 0.31))]),
+    ("Explorer", "#7A5A3A", [("Brim", "Cylinder", "LookHat", (0, 0.13, 0), (0.5, 0.02, 0.5)),
+                              ("Crown", "Cylinder", "LookHat", (0, 0.19, 0), (0.26, 0.07, 0.26))]),
+    ("Royal", "#3A2A5B", [("Ring", "Cylinder", "LookGold", (0, 0.16, 0), (0.26, 0.05, 0.26))] +
+                         [(f"Point{k}", "Cone", "LookGold", (r(0.11 * math.cos(2 * math.pi * k / 5)), 0.24, r(0.11 * math.sin(2 * math.pi * k / 5))), (0.07, 0.12, 0.07))
+                          for k in range(5)]),
+    ("Diver", "#1E2230", [("Helmet", "Sphere", "LookGlass", (0, 0, 0), (0.46, 0.46, 0.46)),
+                          ("Collar", "Cylinder", "LookGold", (0, -0.17, 0), (0.3, 0.04, 0.3))]),
+]
+
+
+def outfits():
+    for name, trousers, pieces in OUTFITS:
+        headwear = None
+        if pieces:
+            headwear = f"@Prefabs/Outfits/{name}"
+            write(os.path.join(RES, "Prefabs", "Outfits", name + ".json"),
+                  {"name": name, "children": [mesh(n, shape, mat, pos, scale) for n, shape, mat, pos, scale in pieces]})
+        trousers_material = "Trousers" if name == "Classic" else "LookTrousers" + name
+        if name != "Classic":
+            write(os.path.join(RES, "Materials", trousers_material + ".material.json"), {"Color": trousers})
+        asset = {"type": "WalkerOutfit", "clientID": "walker_" + name.lower(), "trousers": "@Materials/" + trousers_material}
+        if headwear:
+            asset["headwear"] = headwear
+        write(os.path.join(RES, "Data", "Outfits", name + ".asset.json"), asset)
+
+
 def humanoid():
     limb_collider = lambda r_, h, cy: {"type": "CapsuleCollider", "Radius": r_, "Height": h, "Center": [0, cy, 0], "enabled": False}
     hips = {
@@ -133,7 +165,7 @@ def humanoid():
             {"type": "Animator", "Controller": "@Animations/Humanoid/Body"},
         ],
         "children": [
-            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28)),
+            mesh("Pelvis", "SphereLow", "Trousers", (0, 0, 0), (0.34, 0.24, 0.28), id="pelvis"),
             mesh("Torso", "CapsuleLow", "TeamWaiting", (0, 0.22, 0), (0.36, 0.42, 0.28), id="torso"),
             {"id": "head", "name": "Head", "position": [0, 0.62, 0],
              "components": [{"type": "SphereCollider", "Radius": 0.16, "enabled": False}],
@@ -142,10 +174,10 @@ def humanoid():
                           mesh("EyeR", "Cube", "Eye", (0.06, 0.03, 0.14), (0.045, 0.055, 0.03))]},
             {"id": "legl", "name": "LegL", "position": [-0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13), id="leglmesh")]},
             {"id": "legr", "name": "LegR", "position": [0.09, -0.04, 0],
              "components": [{"type": "Rigidbody", "IsKinematic": True, "Mass": 0.6}, limb_collider(0.07, 0.46, -0.2)],
-             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13))]},
+             "children": [mesh("LegMesh", "CapsuleLow", "Trousers", (0, -0.2, 0), (0.13, 0.21, 0.13), id="legrmesh")]},
             {"name": "ArmL", "position": [-0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
             {"name": "ArmR", "position": [0.23, 0.36, 0], "children": [mesh("ArmMesh", "CapsuleLow", "Skin", (0, -0.15, 0), (0.1, 0.17, 0.1))]},
         ],
@@ -164,6 +196,10 @@ def humanoid():
              "m_deathMode": "ragdoll", "m_renderer": "#torso/MeshRenderer",
              "m_materials": ["@Materials/TeamWaiting", "@Materials/TeamCamera"],
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
+            {"type": "SplashOnWater", "m_humanoid": "#root/HumanoidController", "m_splashPrefab": "@Prefabs/Effects/WaterSplash",
+             "m_waterLevel": -WATER_DEPTH},
+            {"type": "WalkerDresser", "m_outfits": [f"@Data/Outfits/{name}" for name, _, _ in OUTFITS],
+             "m_trousers": ["#pelvis/MeshRenderer", "#leglmesh/MeshRenderer", "#legrmesh/MeshRenderer"], "m_head": "#head"},
         ],
         "children": [{
             "id": "ragdoll", "name": "Ragdoll", "scale": [BODY_SCALE, BODY_SCALE, BODY_SCALE],
@@ -306,8 +342,10 @@ def level_pieces():
     })
     # A floating mine: a dark ball with steel spikes over a hit sphere. It stands still by itself;
     # a level moves it with the kit's pattern movement (back and forth, or along a Bezier spline).
-    mine_spikes = [mesh(f"Spike{i}", "Cone", "Steel", (0, 0, 0), (0.22, 0.5, 0.22), rotation=rot)
-                   for i, rot in enumerate([(0, 0, 0), (180, 0, 0), (90, 0, 0), (-90, 0, 0), (0, 0, 90), (0, 0, -90)])]
+    # Six spikes standing out of the ball along its axes (a cone points along its local y).
+    mine_spikes = [mesh(f"Spike{i}", "Cone", "Steel", at, (0.17, 0.3, 0.17), rotation=rot)
+                   for i, (at, rot) in enumerate([((0, 0.42, 0), (0, 0, 0)), ((0, -0.42, 0), (180, 0, 0)), ((0, 0, 0.42), (90, 0, 0)),
+                                                  ((0, 0, -0.42), (-90, 0, 0)), ((-0.42, 0, 0), (0, 0, 90)), ((0.42, 0, 0), (0, 0, -90))])]
     write(os.path.join(base, "Mine.json"), {
         "name": "Mine",
         "components": [{"type": "BlobShadow", "Radius": 0.7, "Opacity": 0.35, "GroundOffset": WATER_DEPTH}],
@@ -315,8 +353,8 @@ def level_pieces():
             {"name": "Ball", "layer": "Hazards", "position": [0, 0.45, 0],
              "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.62},
                             {"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 70}],
-             "children": [mesh("Core", "Sphere", "HazardDark", (0, 0, 0), (0.75, 0.75, 0.75)),
-                          mesh("Light", "SphereLow", "Hazard", (0, 0.36, 0), (0.2, 0.12, 0.2))] + mine_spikes},
+             "children": [mesh("Core", "Sphere", "MineCore", (0, 0, 0), (0.72, 0.72, 0.72)),
+                          mesh("Band", "Cylinder", "Hazard", (0, 0, 0), (0.76, 0.06, 0.76))] + mine_spikes},
             mesh("Float", "Cylinder", "Rock", (0, -0.45, 0), (0.55, 0.3, 0.55)),
         ],
     })
@@ -668,7 +706,9 @@ def materials():
         "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
         "DeckCap": {"Color": "#A9743F"},
         "Steel": {"Color": "#B4BEC9"},
-        "Lane": {"Color": "#FFFFFF66", "Lit": False},
+        "Lane": {"Color": "#FFFFFF66", "Lit": False}, "MineCore": {"Color": "#3A3F4B"},
+        "LookWhite": {"Color": "#F4F7FB"}, "LookNavy": {"Color": "#1F3A68"}, "LookHat": {"Color": "#8A5A2B"},
+        "LookGold": {"Color": "#F5B82E", "Emission": "#3A2A00"}, "LookGlass": {"Color": "#BFEAFF66", "Lit": False},
     }
     for name, fields in extra.items():
         write(os.path.join(base, name + ".material.json"), fields)
@@ -676,6 +716,7 @@ def materials():
 
 if __name__ == "__main__":
     materials()
+    outfits()
     humanoid_animations()
     humanoid()
     effects()

@@ -186,8 +186,8 @@ def world():
                       m_loops=-1, m_playAtStart=True)] + [
              {"type": "PatternDrawer", "m_lineRenderPrefab": "@Prefabs/Showcase/PathLine"}]})
     objects += [
-        {"name": "Chunk", "position": [0, 0.05, -5.6],
-         "components": [{"type": "Chunk", "m_endPoint": [0, 0.05, 5.9], "m_helperLinesOffset": [4.6, 0, 0]}]},
+        {"name": "Chunk", "position": [0, 0.05, -4.8],
+         "components": [{"type": "Chunk", "m_endPoint": [0, 0.05, 5.9], "m_helperLinesOffset": [3.6, 0, 0]}]},
         {"id": "poolidle", "name": "Pool (idle)", "position": [0, -20, 0]},
         {"id": "bubbles", "name": "Bubbles"},
     ]
@@ -268,7 +268,7 @@ def driver():
         "m_bubbleParent": "#bubbles", "m_splashPrefab": "@Prefabs/Showcase/Splash", "m_camera": "#camera/Camera",
         "m_poolLabel": "#poollabel/Text", "m_lapLabel": "#gate/Text", "m_writer": "#speech/TextWriter",
         "m_countDown": "#countdown/TimerWidget", "m_countDownSeconds": 10, "m_elapsed": "#elapsed/TimerWidget",
-        "m_countDownChip": "#countchip/Image",
+        "m_countDownChip": "#countchip/Image", "m_pad": "#pad/Image", "m_padPressedColour": "#1C6E9ECC",
         "m_messages": [
             "Two riders, one track: the <b>orange</b> one is spread by length, the <b>blue</b> one by parameter.",
             "The car is <i>turned along</i> the spline; a spline placer lays the dashes and faces them.",

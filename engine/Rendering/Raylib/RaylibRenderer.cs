@@ -51,6 +51,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// the renderer OpenGL names <paramref name="rendererName"/>.</summary>
     public RaylibRenderer(Content.ContentLibrary content, Log log, AntiAliasing antiAliasing, string? rendererName)
     {
+        NativeLibraryLog.DrainTo(log);
         log.Info($"Drawing with {rendererName ?? "an unnamed OpenGL renderer"}; anti-aliasing: {antiAliasing switch
         {
             AntiAliasing.Multisample => "multisampling",
@@ -82,6 +83,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public void Render(RenderContext context)
     {
+        NativeLibraryLog.DrainTo(_log);
         _meshes.BeginFrame();
         _waterTime = LitShader.WaterClock(context.Time);
         _frameDelta = context.DeltaTime;

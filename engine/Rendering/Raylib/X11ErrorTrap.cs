@@ -13,6 +13,7 @@ namespace Engine.Rendering.Raylib;
 /// runs <see cref="ConnectionLost"/> (the host saves there) and exits itself. The handlers are
 /// process-wide and called from native code: nothing may be thrown out of them.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 internal static unsafe class X11ErrorTrap
 {
     private const string X11 = "libX11.so.6";
@@ -37,6 +38,10 @@ internal static unsafe class X11ErrorTrap
     /// <summary>Run on the main thread when the connection to the display is lost, before the
     /// process exits; it must save whatever can still be saved. Exceptions are swallowed.</summary>
     public static Action? ConnectionLost { get; set; }
+
+    /// <summary>The line written to the error stream when the connection is lost before a host
+    /// has set <see cref="ConnectionLost"/> (the display went away while the window opened).</summary>
+    public static string OpeningLine { get; set; } = "The display went away while the window was opening.";
 
     /// <summary>Exit status of a run whose display connection was lost.</summary>
     public const int ConnectionLostStatus = 1;
@@ -132,7 +137,10 @@ internal static unsafe class X11ErrorTrap
             _exit(ConnectionLostStatus);
         try
         {
-            ConnectionLost?.Invoke();
+            if (ConnectionLost is { } lost)
+                lost();
+            else
+                Console.Error.WriteLine(OpeningLine);
         }
         catch (Exception)
         {

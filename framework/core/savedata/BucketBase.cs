@@ -25,6 +25,11 @@ public abstract class BucketBase
     /// <summary>True when <see cref="m_data"/> changed since the bucket was last written.</summary>
     protected bool m_needsSaveToDisk;
 
+    // Full keys whose value no one set since the load, and that the writer would not give back as
+    // read (1.5E+10 would come back as 15000000512), with the text they were read from: a save
+    // writes those texts again, so a value this run did not change is stored exactly as it was.
+    private Dictionary<string, string>? m_asRead;
+
     public bool NeedsSaveToDisk => m_needsSaveToDisk;
 
     /// <summary>Adds every key this bucket declares, mapped to itself. Overrides call the base first.</summary>
@@ -55,6 +60,7 @@ public abstract class BucketBase
     {
         ArgumentNullException.ThrowIfNull(key);
         m_data[key] = value;
+        m_asRead?.Remove(key);
         m_needsSaveToDisk = true;
     }
 
@@ -106,6 +112,8 @@ public abstract class BucketBase
             key.CopyTo(full);
             subKey.CopyTo(full[key.Length..]);
             lookup[full] = value;
+            if (m_asRead != null)
+                m_asRead.GetAlternateLookup<ReadOnlySpan<char>>().Remove(full);
             m_needsSaveToDisk = true;
             return;
         }
@@ -117,18 +125,26 @@ public abstract class BucketBase
     {
         ArgumentNullException.ThrowIfNull(key);
         if (m_data.Remove(key))
+        {
+            m_asRead?.Remove(key);
             m_needsSaveToDisk = true;
+        }
     }
 
     /// <summary>Empties the bucket and deletes its preference entry (at the next flush on disk).</summary>
     public void DeleteAll()
     {
         m_data.Clear();
+        m_asRead = null;
         PlayerPrefs.DeleteKey(GetBucketKey());
         m_needsSaveToDisk = true;
     }
 
     public Dictionary<string, object?> GetData() => m_data;
+
+    /// <summary>The text the value under the full key was read from, when this run has not set it
+    /// and the writer would write it otherwise (a number such as 1.5E+10); else null.</summary>
+    public string? StoredText(string key) => m_asRead?.GetValueOrDefault(key);
 
     /// <summary>
     /// Writes the bucket's envelope to the preference store when it changed, then clears the
@@ -139,7 +155,7 @@ public abstract class BucketBase
     {
         if (!m_needsSaveToDisk)
             return;
-        string? text = BucketEnvelope.Encode(m_data);
+        string? text = BucketEnvelope.Encode(m_data, m_asRead);
         if (text == null)
         {
             Debug.LogError($"Save data: bucket \"{GetBucketKey()}\" holds a value that cannot be written; its stored entry is left as it was.");
@@ -170,6 +186,7 @@ public abstract class BucketBase
         else if (read.Table != null)
         {
             m_data = read.Table;
+            m_asRead = read.AsRead;
         }
         ProcessDataFromDisk();
     }

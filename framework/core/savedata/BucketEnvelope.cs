@@ -21,10 +21,12 @@ public static class BucketEnvelope
     /// true, "data" the table's JSON text gzip-compressed as base64, added in that order.
     /// </summary>
     /// <exception cref="InvalidOperationException">The table holds a value the JSON writer cannot write.</exception>
-    public static Dictionary<string, object?> Build(IDictionary table)
+    public static Dictionary<string, object?> Build(IDictionary table) => Build(table, null);
+
+    private static Dictionary<string, object?> Build(IDictionary table, IReadOnlyDictionary<string, string>? asRead)
     {
         ArgumentNullException.ThrowIfNull(table);
-        string text = JsonSerializer.JsonEncode(table)
+        string text = JsonSerializer.JsonEncode(table, asRead)
             ?? throw new InvalidOperationException(
                 "The bucket's table holds a value the JSON writer cannot write; store only numbers, bools and text.");
         return new Dictionary<string, object?>
@@ -40,12 +42,16 @@ public static class BucketEnvelope
     /// the envelope fails, the table's own JSON text (the fallback form). Null only when the table
     /// cannot be written at all; the caller should then leave the stored entry as it is.
     /// </summary>
-    public static string? Encode(IDictionary table)
+    public static string? Encode(IDictionary table) => Encode(table, null);
+
+    /// <summary>Like <see cref="Encode(IDictionary)"/>, with the members named in
+    /// <paramref name="asRead"/> written as those texts (values this run left as they were read).</summary>
+    public static string? Encode(IDictionary table, IReadOnlyDictionary<string, string>? asRead)
     {
         ArgumentNullException.ThrowIfNull(table);
         try
         {
-            string? envelope = JsonSerializer.JsonEncode(Build(table));
+            string? envelope = JsonSerializer.JsonEncode(Build(table, asRead));
             if (envelope != null)
             {
                 return envelope;
@@ -55,7 +61,7 @@ public static class BucketEnvelope
         {
             // Fall through to the uncompressed form, which readers accept as well.
         }
-        return JsonSerializer.JsonEncode(table);
+        return JsonSerializer.JsonEncode(table, asRead);
     }
 
     /// <summary>
@@ -79,7 +85,14 @@ public static class BucketEnvelope
         {
             return Damaged(StoredBucketStatus.NotAnObject, "the text is JSON but not an object");
         }
-        return Unwrap(data);
+        StoredBucket read = Unwrap(data);
+        if (read.Status is StoredBucketStatus.Fallback or StoredBucketStatus.Uncompressed)
+        {
+            // The stored object is the table itself: its own texts are the ones read.
+            JsonSerializer.JsonDecodeObject(stored, out Dictionary<string, string>? asRead);
+            return read with { AsRead = asRead };
+        }
+        return read;
     }
 
     /// <summary>
@@ -125,10 +138,9 @@ public static class BucketEnvelope
             return Damaged(StoredBucketStatus.BadGzip, $"its \"data\" member is not valid gzip: {e.Message}");
         }
 
-        bool success = true;
-        if (JsonSerializer.JsonDecode(text, ref success) is Dictionary<string, object?> table && success)
+        if (JsonSerializer.JsonDecodeObject(text, out Dictionary<string, string>? asRead) is { } table)
         {
-            return new StoredBucket(StoredBucketStatus.Envelope, table, null);
+            return new StoredBucket(StoredBucketStatus.Envelope, table, null, asRead);
         }
         return Damaged(StoredBucketStatus.DecompressedNotObject, "its decompressed \"data\" is not a JSON object");
     }

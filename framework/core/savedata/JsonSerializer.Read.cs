@@ -44,6 +44,22 @@ public static partial class JsonSerializer
         return success ? value : null;
     }
 
+    /// <summary>
+    /// Decodes a text holding one object, like <see cref="JsonDecode(string?, ref bool)"/>, and gives
+    /// for each member whose value the writer would not write back as it was read (a number such
+    /// as 1.5E+10 or 0.1, or anything inside an object or array) the text it was read from, so
+    /// that value can be written back exactly. Null, with no texts, when the text is not an object.
+    /// </summary>
+    internal static Dictionary<string, object?>? JsonDecodeObject(string json, out Dictionary<string, string>? asRead)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        bool success = true;
+        var reader = new Reader(json) { KeepTexts = true };
+        object? value = reader.ReadValue(0, ref success);
+        asRead = success ? reader.AsRead : null;
+        return success ? value as Dictionary<string, object?> : null;
+    }
+
     // Whole numbers this small come back as shared boxes: a text of a million small counters
     // (or a hostile one of ten million zeros) then makes no million allocations for them.
     private const int SMALL_INT_MIN = -128;
@@ -75,6 +91,12 @@ public static partial class JsonSerializer
             m_index = 0;
             m_unescaped = null;
         }
+
+        /// <summary>Whether the outermost object's members keep the texts of values the writer
+        /// would change (see <see cref="JsonDecodeObject"/>).</summary>
+        public bool KeepTexts { get; init; }
+
+        public Dictionary<string, string>? AsRead { get; private set; }
 
         public object? ReadValue(int depth, ref bool success)
         {
@@ -137,12 +159,18 @@ public static partial class JsonSerializer
                     success = false;
                     return null;
                 }
+                SkipWhitespace();
+                int start = m_index;
                 object? value = ReadValue(depth, ref success);
                 if (!success)
                 {
                     return null;
                 }
                 table[name!] = value;
+                if (KeepTexts && depth == 1)
+                {
+                    KeepText(name!, value, start);
+                }
             }
         }
 
@@ -303,6 +331,22 @@ public static partial class JsonSerializer
             }
             success = false;
             return null;
+        }
+
+        private void KeepText(string name, object? value, int start)
+        {
+            if (value is string or int or long or bool or null)
+            {
+                AsRead?.Remove(name);
+                return;
+            }
+            string text = m_text[start..m_index];
+            if (JsonEncode(value) == text)
+            {
+                AsRead?.Remove(name);
+                return;
+            }
+            (AsRead ??= new Dictionary<string, string>(StringComparer.Ordinal))[name] = text;
         }
 
         // The next token without taking it; only the whitespace before it is passed over, which

@@ -26,6 +26,17 @@ public static partial class JsonSerializer
         return WriteValue(json, builder, 0) ? builder.ToString() : null;
     }
 
+    /// <summary>
+    /// The JSON text of <paramref name="table"/> as <see cref="JsonEncode(object?)"/> writes it, except
+    /// that each member named in <paramref name="asRead"/> is written as that text, unchanged.
+    /// </summary>
+    internal static string? JsonEncode(IDictionary table, IReadOnlyDictionary<string, string>? asRead)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var builder = new StringBuilder(BUILDER_CAPACITY);
+        return WriteObject(table, builder, 1, asRead) ? builder.ToString() : null;
+    }
+
     private static bool WriteValue(object? value, StringBuilder builder, int depth)
     {
         switch (value)
@@ -48,7 +59,7 @@ public static partial class JsonSerializer
         }
     }
 
-    private static bool WriteObject(IDictionary table, StringBuilder builder, int depth)
+    private static bool WriteObject(IDictionary table, StringBuilder builder, int depth, IReadOnlyDictionary<string, string>? asRead = null)
     {
         if (depth > MAX_DEPTH)
         {
@@ -64,8 +75,14 @@ public static partial class JsonSerializer
                 builder.Append(", ");
             }
             first = false;
-            WriteString(member.Key.ToString() ?? "", builder);
+            string name = member.Key.ToString() ?? "";
+            WriteString(name, builder);
             builder.Append(':');
+            if (asRead != null && asRead.TryGetValue(name, out string? text))
+            {
+                builder.Append(text);
+                continue;
+            }
             if (!WriteValue(member.Value, builder, depth))
             {
                 return false;

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Engine;
 
 namespace OrvCore.SaveData;
 
 // Reads of saved numbers that have a range (a level index, a counter, a switch). A stored value
-// outside its range, or of another kind, reads as the default with one warning, and the default
-// is written in its place, so the next save stores a sound value and the warning is not repeated.
+// outside its range, or of another kind, is damaged (SaveDataManager.Damaged.cs): it reads as the
+// default and is kept aside before the default replaces it.
 public partial class SaveDataManager
 {
     /// <summary>Largest value of a counter that is still safe to add one to.</summary>
@@ -21,8 +20,8 @@ public partial class SaveDataManager
             return n;
         if (stored is long l && l >= min && l <= max)
             return (int)l;
-        ReplaceOutOfRange(key, subKey, stored,
-            $"{min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}",
+        ReplaceDamaged(key, subKey, stored,
+            $"outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}",
             defaultValue, defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
@@ -35,20 +34,7 @@ public partial class SaveDataManager
             return GetBool(key, subKey, defaultValue);
         if (stored is int n && n is 0 or 1)
             return n == 1;
-        ReplaceOutOfRange(key, subKey, stored, "0 or 1", defaultValue ? 1 : 0, defaultValue ? "on" : "off");
+        ReplaceDamaged(key, subKey, stored, "which is not 0 or 1", defaultValue ? 1 : 0, defaultValue ? "on" : "off");
         return defaultValue;
-    }
-
-    private void ReplaceOutOfRange(string key, string? subKey, object? stored, string range, int replacement, string shown)
-    {
-        string value = stored switch
-        {
-            null => "no value",
-            string text => $"the text \"{(text.Length > 40 ? text[..40] + "..." : text)}\"",
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => stored.GetType().Name,
-        };
-        Debug.LogWarning($"Save data: \"{FullKey(key, subKey)}\" holds {value}, outside {range}; it reads as {shown}, which the next save stores.");
-        SetInt(key, subKey, replacement);
     }
 }

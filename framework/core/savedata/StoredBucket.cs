@@ -7,7 +7,10 @@ namespace OrvCore.SaveData;
 /// <param name="Status">The form found, or the kind of damage.</param>
 /// <param name="Table">The bucket's table for the readable forms; null when absent or damaged.</param>
 /// <param name="Problem">For a damaged text, a short phrase saying what is wrong with it; else null.</param>
-public readonly record struct StoredBucket(StoredBucketStatus Status, Dictionary<string, object?>? Table, string? Problem)
+/// <param name="AsRead">For members of the table whose value the writer would not write back as it
+/// was read (a number such as 1.5E+10), the text it was read from; null when there are none.</param>
+public readonly record struct StoredBucket(StoredBucketStatus Status, Dictionary<string, object?>? Table, string? Problem,
+    Dictionary<string, string>? AsRead = null)
 {
     /// <summary>True when the text exists but cannot give a table; the bucket then starts empty.</summary>
     public bool IsDamaged => Status >= StoredBucketStatus.NotJson;

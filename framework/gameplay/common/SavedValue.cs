@@ -9,30 +9,28 @@ namespace OrvGameplay;
 
 /// <summary>
 /// Reads the kit's saved values with a check. An absent value reads as the caller's default
-/// silently; a value that is present but not of the kind the module writes, or outside the range
-/// the module can use, reads as the default with one warning per key and run, and is left as it
-/// is in storage until the module writes a sound value over it. Nothing else saved is touched.
+/// silently. A value that is present but not of the kind the module writes, or outside the range
+/// the module can use, is damaged and goes through the save data's one policy for that
+/// (<see cref="SaveDataManager.ReplaceDamaged"/>): it reads as the default, is kept as found in the
+/// table "entries_damaged", one warning names it, and the default is stored in its place.
 /// </summary>
 internal static class SavedValue
 {
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
-
-    static SavedValue() => StaticState.Register(static () => s_reported.Clear());
-
     /// <summary>A 32-bit integer of the save-data buckets.</summary>
     public static int BucketInt(string key, int defaultValue, string? subKey = null, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryStored(key, subKey, out object? raw))
-            return InRange(Orvane.GetInt(key, defaultValue, subKey), defaultValue, min, max, key, subKey);
-        int? n = raw switch
         {
-            int i => i,
-            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-            _ => null,
+            int n = Orvane.GetInt(key, defaultValue, subKey);
+            return n >= min && n <= max ? n : Damaged(key, subKey, n, Outside(min, max), defaultValue, defaultValue);
+        }
+        return raw switch
+        {
+            int i when i >= min && i <= max => i,
+            long l when l >= min && l <= max => (int)l,
+            int or long => Damaged(key, subKey, raw, Outside(min, max), defaultValue, defaultValue),
+            _ => Damaged(key, subKey, raw, "which is not a whole number", defaultValue, defaultValue),
         };
-        if (n is null)
-            return Damaged(key + subKey, raw, defaultValue);
-        return InRange(n.Value, defaultValue, min, max, key, subKey);
     }
 
     /// <summary>A bool of the save-data buckets (stored as 1 or 0; another integer reads as false).</summary>
@@ -43,8 +41,8 @@ internal static class SavedValue
         return raw switch
         {
             int i => i == 1,
-            long l => l is >= int.MinValue and <= int.MaxValue ? l == 1 : defaultValue,
-            _ => Damaged(key + subKey, raw, defaultValue),
+            long l when l is >= int.MinValue and <= int.MaxValue => l == 1,
+            _ => Damaged(key, subKey, raw, "which is not a 32-bit whole number", defaultValue ? 1 : 0, defaultValue),
         };
     }
 
@@ -55,14 +53,15 @@ internal static class SavedValue
             return defaultValue;
         if (raw is string text && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
             return n;
-        return Damaged(key + subKey, raw, defaultValue);
+        return Damaged(key, subKey, raw, "which is not the decimal text of a 64-bit whole number",
+            defaultValue.ToString(CultureInfo.InvariantCulture), defaultValue);
     }
 
     /// <summary>A string of the save-data buckets.</summary>
     public static string BucketString(string key, string defaultValue, string? subKey = null)
     {
         if (TryStored(key, subKey, out object? raw) && raw is not string)
-            return Damaged(key + subKey, raw, defaultValue);
+            return Damaged(key, subKey, raw, "which is not text", defaultValue, defaultValue);
         return Orvane.GetString(key, defaultValue, subKey);
     }
 
@@ -70,7 +69,10 @@ internal static class SavedValue
     public static List<string> BucketStringList(string key, string? subKey = null)
     {
         if (TryStored(key, subKey, out object? raw) && !IsStringList(raw))
-            return Damaged(key + subKey, raw, new List<string>());
+        {
+            string empty = JsonObjectSerializer.ToJson(new SaveDataManager.ListSaveHolder<string> { savedList = [] });
+            return Damaged(key, subKey, raw, "which is not a stored list of texts", empty, new List<string>());
+        }
         return Orvane.GetList<string>(key, subKey);
     }
 
@@ -82,8 +84,11 @@ internal static class SavedValue
         int a = PlayerPrefs.GetInt(key, 0), b = PlayerPrefs.GetInt(key, 1);
         // Only an entry of another type answers each call with its default.
         if (a != b)
-            return Damaged(key, PlayerPrefs.GetString(key, PlayerPrefs.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture)), defaultValue);
-        return InRange(a, defaultValue, min, max, key, null);
+        {
+            object found = PlayerPrefs.GetString(key, PlayerPrefs.GetFloat(key, 0f).ToString(CultureInfo.InvariantCulture));
+            return PrefDamaged(key, found, "which is not an integer entry", () => PlayerPrefs.SetInt(key, defaultValue), defaultValue);
+        }
+        return a >= min && a <= max ? a : PrefDamaged(key, a, Outside(min, max), () => PlayerPrefs.SetInt(key, defaultValue), defaultValue);
     }
 
     /// <summary>A 64-bit integer kept as decimal text in the preference store; text that is not a
@@ -95,12 +100,15 @@ internal static class SavedValue
         const string Missing = "\u0000";
         string text = PlayerPrefs.GetString(key, Missing);
         if (text == Missing)
-            return Damaged(key, "an entry that is not text", defaultValue);
+        {
+            return PrefDamaged(key, null, "which is not a text entry",
+                () => PlayerPrefs.SetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), defaultValue);
+        }
         if (text.Length == 0)
             return defaultValue;
         if (!long.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture, out long n))
-            return Damaged(key, text, 0L);
+            return PrefDamaged(key, text, "which is not a whole number", () => PlayerPrefs.SetString(key, "0"), 0L);
         return n;
     }
 
@@ -127,24 +135,26 @@ internal static class SavedValue
         }
     }
 
-    // The key and sub-key are joined only to report a value out of range.
-    private static int InRange(int value, int defaultValue, int min, int max, string key, string? subKey) =>
-        value >= min && value <= max ? value : Damaged(key + subKey, value, defaultValue);
+    private static string Outside(int min, int max) =>
+        $"outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
 
-    private static T Damaged<T>(string key, object? found, T defaultValue)
+    private static T Damaged<T>(string key, string? subKey, object? found, string problem, object? replacement, T readsAs)
     {
-        if (s_reported.Add(key))
-        {
-            string shown = found switch
-            {
-                null => "nothing readable",
-                string s => $"\"{(s.Length > 40 ? s[..37] + "..." : s)}\"",
-                _ => Convert.ToString(found, CultureInfo.InvariantCulture) ?? found.GetType().Name,
-            };
-            Debug.LogWarning($"Saved value '{key}' holds {shown}, which cannot be used; it reads as {Convert.ToString(Describe(defaultValue), CultureInfo.InvariantCulture)}.");
-        }
-        return defaultValue;
+        Umbrella.Instance.Core.ReplaceDamaged(key, subKey, found, problem, replacement, Shown(readsAs));
+        return readsAs;
     }
 
-    private static object? Describe<T>(T value) => value is List<string> ? "an empty list" : value;
+    private static T PrefDamaged<T>(string key, object? found, string problem, Action replace, T readsAs)
+    {
+        SaveDataManager.ReplaceDamagedPreference(key, found, problem, replace, Shown(readsAs));
+        return readsAs;
+    }
+
+    private static string Shown<T>(T value) => value switch
+    {
+        List<string> => "an empty list",
+        bool on => on ? "on" : "off",
+        string text => $"\"{text}\"",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 }

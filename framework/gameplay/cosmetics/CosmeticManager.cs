@@ -110,6 +110,9 @@ public sealed class CosmeticManager : MonoSingleton<CosmeticManager>
             Debug.LogError($"CosmeticManager on '{GameObject.Name}' has no default cosmetic and an empty catalogue; set m_defaultCosmetic.");
             return;
         }
+        // Content that names no default still gets a first look, but the gap is said once.
+        if (m_defaultCosmetic is null)
+            Debug.LogWarning($"CosmeticManager on '{GameObject.Name}' has no default cosmetic (m_defaultCosmetic); the first catalogue entry '{fallback.clientID}' stands in.");
         m_configured = true;
         m_cosmeticManager.ConfigureSystem(fallback.clientID);
     }

@@ -89,6 +89,8 @@ public sealed class Ranking : MonoSingleton<Ranking>
         if (!m_scoreChanged)
             return;
         s_ranking.Sort(s_comparison);
+        // Cleared before the event, so points a handler changes are sorted in the next frame
+        // instead of being forgotten with the flag.
         m_scoreChanged = false;
         Volatile.Read(ref s_rankingChanged)?.Invoke();
     }

@@ -57,10 +57,11 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
 
     public override void Init() => LoadRecords();
 
-    /// <summary>Switches to another placement (score back to 0, its records loaded); the current one changes nothing.</summary>
-    public void ChangePlacement(string newPlacement)
+    /// <summary>Switches to another placement (score back to 0, its records loaded); the current one
+    /// changes nothing. No placement (null) means the default placement <see cref="DEFAULT"/>.</summary>
+    public void ChangePlacement(string? newPlacement)
     {
-        ArgumentNullException.ThrowIfNull(newPlacement);
+        newPlacement ??= DEFAULT;
         if (newPlacement == m_scorePlacement)
             return;
         m_scorePlacement = newPlacement;

@@ -25,13 +25,17 @@ public sealed class TimerWidget : Behaviour
         SECONDS_PLUS_1 = 2,
     }
 
-    /// <summary>An action fired when the shown second reaches <see cref="time"/>.</summary>
+    /// <summary>An action fired when the shown second reaches <see cref="time"/>; a value, so the
+    /// list holds its own copies.</summary>
     [Serializable]
-    public sealed class TimeAction
+    public record struct TimeAction
     {
         public int time;
 
-        public EngineEvent action = new();
+        public EngineEvent action;
+
+        // Declared so a copied template gets its own event with its own bindings.
+        public TimeAction() => action = new();
     }
 
     private static int s_actionTime;
@@ -68,7 +72,7 @@ public sealed class TimerWidget : Behaviour
 
     protected override void Awake()
     {
-        m_timeActions = m_timeActions is null ? new List<TimeAction>() : [.. m_timeActions.Where(a => a is not null).OrderByDescending(a => a.time)];
+        m_timeActions = m_timeActions is null ? new List<TimeAction>() : [.. m_timeActions.OrderByDescending(a => a.time)];
     }
 
     /// <summary>Counts up from 0.</summary>
@@ -160,8 +164,19 @@ public sealed class TimerWidget : Behaviour
         if (m_countDown ? s <= next.time : s >= next.time)
         {
             s_actionTime = s;
-            actions.RemoveAt(index);
-            next.action?.Invoke();
+            try
+            {
+                next.action?.Invoke();
+            }
+            finally
+            {
+                // The entry leaves the list once its event has run (the event may read or extend
+                // the list), and also when a handler throws, so a failing action fires once.
+                int at = actions.IndexOf(next);
+                if (at >= 0)
+                    actions.RemoveAt(at);
+                m_lastSecond = s;
+            }
         }
         m_lastSecond = s;
     }

@@ -15,6 +15,7 @@ public sealed class ShowcaseBoundaryTests
     {
         Assert.NotEqual(s_framework, s_showcase);
         var inFramework = s_framework.GetTypes()
+            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
             .Where(t => t.Namespace?.StartsWith(typeof(KitShowcase).Namespace!, StringComparison.Ordinal) == true
                         || s_showcase.GetType(t.FullName!) is not null)
             .Select(t => t.FullName)

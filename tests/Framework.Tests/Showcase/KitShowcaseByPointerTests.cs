@@ -104,4 +104,36 @@ public sealed class KitShowcaseByPointerTests : IDisposable
         Assert.Equal(1000, Money);
         Assert.Equal(0, global::Orvane.GetInt(OrvCore.SaveData.BucketGameplaySubmodule.PRIZE_BOX_KEYS, 0));
     }
+
+    [Fact]
+    public void The_prize_box_label_counts_a_key_as_soon_as_its_cell_starts_to_show_it()
+    {
+        var showcase = EngineObject.FindFirstObjectByType<KitShowcase>()!;
+        Click(400, 714);
+        Assert.Equal("1 of 3 keys", showcase.m_prizeText!.Value);
+        _engine.Engine.StepUntil(() => showcase.m_awardKey!.Interactable, 60 * 5);
+        Assert.Equal("1 of 3 keys", showcase.m_prizeText.Value);
+    }
+
+    [Fact]
+    public void With_one_look_owned_the_look_arrows_are_dimmed_and_a_press_says_why_nothing_switches()
+    {
+        var showcase = EngineObject.FindFirstObjectByType<KitShowcase>()!;
+        var cosmetics = CosmeticManager.Instance!;
+        string look = cosmetics.GetEquippedCosmetic()!.clientID;
+        Assert.True(showcase.m_nextLook!.Color.A < 1f);
+
+        Click(225, 625);
+        Assert.Equal("Win another look to switch", showcase.m_lookName!.Value);
+        Assert.Equal(look, cosmetics.GetEquippedCosmetic()!.clientID);
+        _engine.Engine.Step(120);
+        Assert.Equal(cosmetics.GetEquippedCosmetic()!.localKey, showcase.m_lookName.Value);
+
+        var other = cosmetics.GetAllCosmeticsInGame().First(c => c.clientID != look);
+        cosmetics.UnlockItemWithClientID(other.clientID, equip: false);
+        _engine.Engine.Step(3);
+        Assert.Equal(1f, showcase.m_nextLook.Color.A);
+        Click(225, 625);
+        Assert.NotEqual(look, cosmetics.GetEquippedCosmetic()!.clientID);
+    }
 }

@@ -77,4 +77,22 @@ public sealed class MotionShowcaseTests : IDisposable
         Assert.Empty(bubbles.Children);
         Assert.Equal("pool  8 idle  ·  0 in use", EngineObject.FindFirstObjectByType<MotionShowcase>()!.m_poolLabel!.Value);
     }
+
+    [Fact]
+    public void A_click_within_one_frame_blows_a_bubble_and_the_pad_shows_pressed_for_a_moment()
+    {
+        var showcase = EngineObject.FindFirstObjectByType<MotionShowcase>()!;
+        _engine.Step(10);
+        var idle = showcase.m_pad!.Color;
+        var bubbles = EngineObject.FindObjectsByType<Transform>().Single(t => t.Name == "Bubbles");
+
+        _engine.Input.Click(new Vector2(270f, 90f));
+        _engine.Step();
+        Assert.Equal(1, bubbles.ChildCount);
+        Assert.Equal(showcase.m_padPressedColour, showcase.m_pad.Color);
+
+        _engine.Step(12);
+        Assert.Equal(idle, showcase.m_pad.Color);
+        Assert.Equal(1, bubbles.ChildCount);
+    }
 }

@@ -90,15 +90,41 @@ public sealed class HostileCommandLineTests : IDisposable
         Assert.Contains("   at ", trace);
     }
 
-    [Fact]
-    public void A_display_that_accepts_but_never_replies_is_reported_instead_of_waited_for()
+    private const string Refusal = "Authorization required, but no authorization protocol specified";
+
+    // What a stand-in X server sends back to every opening request: "silent" nothing, "stalled"
+    // a greeting's header promising 100 bytes and 3 of them, "garbage" no X at all, "refused"
+    // a complete refusal with the reason a display that wants authorisation gives.
+    public static TheoryData<string, string> StandInDisplays => new()
     {
-        // A listener on an X display's port that takes the connection and says nothing.
-        using var listener = ListenOnAFreeDisplayPort(out int number);
-        var (code, errors) = Run("--frames 3 --data-dir {data}", display: $"127.0.0.1:{number}");
+        { "silent", "does not answer (no reply within 3 s)" },
+        { "stalled", "does not answer (its greeting stopped after 11 of 108 bytes and did not go on within 3 s)" },
+        { "garbage", "does not answer (it replied with something other than the X protocol)" },
+        { "refused", "refused the connection (check XAUTHORITY)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandInDisplays))]
+    public void A_display_that_fails_its_greeting_is_one_line_and_the_library_text_goes_to_the_log(string behaviour, string message)
+    {
+        using var display = StandInDisplay.Start(behaviour switch
+        {
+            "silent" => [],
+            "stalled" => [1, 0, 11, 0, 0, 0, 25, 0, 0, 0, 0],
+            "garbage" => "HTTP/1.1 400 Bad Request\r\n"u8.ToArray(),
+            _ => StandInDisplay.Refusal(Refusal + "\n"),
+        });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (code, errors) = Run("--frames 3 --data-dir {data}", display: $"127.0.0.1:{display.Number}");
 
         Assert.Equal(1, code);
-        Assert.Contains($"The display 127.0.0.1:{number} does not answer (no reply within 3 s)", errors);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"The display 127.0.0.1:{display.Number} {message}", line);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the check took {clock.Elapsed.TotalSeconds:0.0} s");
+        string log = File.ReadAllText(Path.Combine(_root, "data", "causeway.log"));
+        Assert.Contains(message, log);
+        if (behaviour == "refused")
+            Assert.Contains(Refusal, log);
     }
 
     private (int Code, string Errors) Run(string args, string? display, string? tempFolder = null)
@@ -152,6 +178,74 @@ public sealed class HostileCommandLineTests : IDisposable
             return path;
         }
         return arg;
+    }
+
+    /// <summary>A listener on a free X display port that answers each connection's opening
+    /// request with fixed bytes and then holds the connection open, saying nothing more.</summary>
+    private sealed class StandInDisplay : IDisposable
+    {
+        private readonly TcpListener _listener;
+        private readonly List<TcpClient> _clients = new();
+
+        private StandInDisplay(TcpListener listener, int number, byte[] reply)
+        {
+            _listener = listener;
+            Number = number;
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        var client = await _listener.AcceptTcpClientAsync();
+                        lock (_clients)
+                            _clients.Add(client);
+                        var stream = client.GetStream();
+                        var request = new byte[12];
+                        for (int got = 0; got < request.Length;)
+                        {
+                            int n = await stream.ReadAsync(request.AsMemory(got));
+                            if (n == 0)
+                                break;
+                            got += n;
+                        }
+                        await stream.WriteAsync(reply);
+                    }
+                }
+                catch (Exception ex) when (ex is SocketException or ObjectDisposedException or IOException or InvalidOperationException)
+                {
+                    // The test is over.
+                }
+            });
+        }
+
+        public int Number { get; }
+
+        public static StandInDisplay Start(byte[] reply) => new(ListenOnAFreeDisplayPort(out int number), number, reply);
+
+        /// <summary>A complete refusal: status 0, the reason's length, protocol 11.0, then the
+        /// reason padded to 4 bytes.</summary>
+        public static byte[] Refusal(string reason)
+        {
+            var text = System.Text.Encoding.ASCII.GetBytes(reason);
+            int padded = (text.Length + 3) / 4 * 4;
+            var reply = new byte[8 + padded];
+            reply[1] = (byte)text.Length;
+            reply[2] = 11;
+            reply[6] = (byte)(padded / 4);
+            text.CopyTo(reply, 8);
+            return reply;
+        }
+
+        public void Dispose()
+        {
+            _listener.Stop();
+            lock (_clients)
+            {
+                foreach (var client in _clients)
+                    client.Dispose();
+            }
+        }
     }
 
     private static TcpListener ListenOnAFreeDisplayPort(out int number)

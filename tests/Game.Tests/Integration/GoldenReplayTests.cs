@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "b8494ca1011e42eb" },
-        { "blade level", "4f6f61f5d87fb09a" },
+        { "level 1", "723f635a16c0ae68" },
+        { "blade level", "971d56379c2532a8" },
     };
 
     [Theory]

@@ -75,7 +75,7 @@ public sealed class BankTests : IDisposable
             Orvane.SetInt(BucketGameplaySubmodule.SIMPLE_BANK_MONEY, (int)damaged);
         _kit.Restart();
         Assert.Equal(0, Bank.Money);
-        Assert.Equal(1, _kit.LogLines("'simple_bank_money'"));
+        Assert.Equal(1, _kit.LogLines("\"simple_bank_money\" holds"));
         Assert.Equal(4, Orvane.GetInt(BucketGameplaySubmodule.PROGRESS_MANAGER_LEVEL, 0));
         Bank.AddMoney(5);
         Assert.Equal("5", StoredMoney());
@@ -122,7 +122,7 @@ public sealed class BankTests : IDisposable
         PlayerPrefs.SetString("Resource_Ore", text);
         ResourcesManager.Instance!.RegisterResource("Ore");
         Assert.Equal(expected, ResourcesManager.Instance.GetResource("Ore"));
-        Assert.Equal(warnings, _kit.LogLines("'Resource_Ore'"));
+        Assert.Equal(warnings, _kit.LogLines("\"Resource_Ore\" holds"));
     }
 
     private CoinWidget Coin(int speed = 4)

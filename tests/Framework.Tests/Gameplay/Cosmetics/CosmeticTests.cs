@@ -22,13 +22,15 @@ public sealed class CosmeticTests : IDisposable
 
     private static CosmeticData Look(string id) => new() { clientID = id, localKey = id + " look" };
 
-    private CosmeticManager Catalogue(params string[] ids)
+    private CosmeticManager Catalogue(params string[] ids) => Catalogue(withDefault: true, ids);
+
+    private CosmeticManager Catalogue(bool withDefault, params string[] ids)
     {
         var go = new GameObject("Cosmetics");
         go.SetActive(false);
         var m = go.AddComponent<CosmeticManager>();
         m.m_cosmetics = ids.Select(Look).ToList();
-        m.m_defaultCosmetic = m.m_cosmetics[0];
+        m.m_defaultCosmetic = withDefault ? m.m_cosmetics[0] : null;
         go.SetActive(true);
         _kit.Step();
         return CosmeticManager.Instance!;
@@ -44,6 +46,16 @@ public sealed class CosmeticTests : IDisposable
         Assert.Equal("A", m.GetClientIDOfCurrentCosmetic());
         Assert.Equal(["A"], SavedItems());
         Assert.Equal("A", Orvane.GetString(BucketGameplaySubmodule.CURRENT_COSMETIC_ITEM, ""));
+    }
+
+    [Fact]
+    public void Without_a_default_the_first_catalogue_entry_stands_in_and_the_log_says_so_once()
+    {
+        var m = Catalogue(withDefault: false, "A", "B");
+        Assert.Equal(["A"], m.Unlocks.GetUnlockedItems());
+        Assert.Equal("A", m.GetClientIDOfCurrentCosmetic());
+        m.Configure();
+        Assert.Equal(1, _kit.LogLines("has no default cosmetic (m_defaultCosmetic); the first catalogue entry 'A' stands in"));
     }
 
     [Fact]
@@ -116,7 +128,7 @@ public sealed class CosmeticTests : IDisposable
         var m = Catalogue("A", "B");
         Assert.Equal(["A"], m.Unlocks.GetUnlockedItems());
         Assert.Equal("A", m.GetClientIDOfCurrentCosmetic());
-        Assert.Equal(1, _kit.LogLines("'unlocked_items'"));
+        Assert.Equal(1, _kit.LogLines("\"unlocked_items\" holds"));
     }
 
     private PopUpCosmeticUnlock ShowUnlock(CosmeticData look, Action? callback, bool autoClose, bool award)

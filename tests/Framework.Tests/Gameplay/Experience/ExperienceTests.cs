@@ -105,7 +105,7 @@ public sealed class ExperienceTests : IDisposable
         PlayerPrefs.SetInt("current_xp", 50);
         var m = Manager(Table(100, 250, 500), save: true);
         Assert.Equal((0, 50), (m.Level, m.CurrentXP));
-        Assert.Equal(1, _kit.LogLines("Saved value 'current_"));
+        Assert.Equal(1, _kit.LogLines("\"current_"));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class ExperienceTests : IDisposable
         _kit.Restart();
         m = Manager(Table(100, 250, 500), save: true);
         Assert.Equal((0, -30), (m.Level, m.CurrentXP));
-        Assert.Equal(0, _kit.LogLines("Saved value 'current_"));
+        Assert.Equal(0, _kit.LogLines("\"current_"));
     }
 
     [Theory]

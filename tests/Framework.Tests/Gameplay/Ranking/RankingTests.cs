@@ -58,6 +58,31 @@ public sealed class RankingTests : IDisposable
         Assert.Equal("B", b.GetName());
     }
 
+    /// <summary>The flag is cleared before the event is raised: cleared after it, a change made
+    /// by a handler would be forgotten and the list left out of order.</summary>
+    [Fact]
+    public void Points_changed_by_a_ranking_changed_handler_are_sorted_in_the_next_frame()
+    {
+        var a = Player("A", 1);
+        Player("B", 2);
+        bool boosted = false;
+        Ranking.RankingChanged += () =>
+        {
+            if (boosted)
+                return;
+            boosted = true;
+            a.AddPoints(10);
+        };
+        _kit.Step();
+        Assert.Equal(["B", "A"], Order());
+        Assert.True(Ranking.Instance!.IsResortDue);
+
+        _kit.Step();
+        Assert.Equal(["A", "B"], Order());
+        Assert.Equal(2, _changes);
+        Assert.False(Ranking.Instance.IsResortDue);
+    }
+
     [Fact]
     public void The_participant_name_leaves_the_object_name_alone()
     {

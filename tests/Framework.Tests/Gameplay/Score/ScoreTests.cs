@@ -128,6 +128,24 @@ public sealed class ScoreTests : IDisposable
     }
 
     [Fact]
+    public void No_placement_is_the_default_placement()
+    {
+        int raised = 0;
+        ScoreManager.PlacementChanged += () => raised++;
+        Manager.SetScore(30);
+        Manager.UpdateScores();
+        Manager.ChangePlacement("Hard");
+        Manager.SetScore(7);
+        Manager.UpdateScores();
+
+        Manager.ChangePlacement(null);
+        Assert.Equal((2, 30, 30), (raised, Manager.BestScore, Manager.BestSessionScore));
+        Manager.ChangePlacement(null);
+        Assert.Equal(2, raised);
+        Assert.Equal(7, Manager.GetBestScore("Hard"));
+    }
+
+    [Fact]
     public void The_best_score_outlives_a_restart_and_the_session_best_does_not()
     {
         Manager.SetScore(42);
@@ -144,7 +162,7 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(0, Manager.BestScore);
         Assert.Equal(0, Manager.GetBestScore());
         Assert.Equal(9, Manager.GetBestScore("Hard"));
-        Assert.Equal(1, _kit.LogLines("'bestScoreDetaulf'"));
+        Assert.Equal(1, _kit.LogLines("\"bestScoreDetaulf\" holds"));
 
         Manager.SetScore(3);
         Manager.UpdateScores();

@@ -79,6 +79,49 @@ public sealed class TimerWidgetTests : IDisposable
         Assert.Empty(timer.m_timeActions!);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_timed_action_leaves_the_list_once_its_event_has_run_and_fires_once_even_when_it_throws(bool throws)
+    {
+        var (timer, _) = Make(Format.SECONDS, 1, 2);
+        var seen = new List<int>();
+        var first = timer.m_timeActions![0];
+        first.action.AddListener(() =>
+        {
+            seen.Add(timer.m_timeActions!.Count);
+            if (throws)
+                throw new InvalidOperationException("a failing handler");
+        });
+        timer.StartCountDown(3f);
+
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            var failure = Record.Exception(() => _engine.Step());
+            Assert.True(failure is null || throws, failure?.Message);
+        }
+
+        // The handler still saw its own entry; afterwards only the other mark is left, then none.
+        Assert.Equal([2], seen);
+        Assert.Empty(timer.m_timeActions!);
+    }
+
+    [Fact]
+    public void A_copy_of_a_timer_fires_its_own_actions_not_the_original_s()
+    {
+        var (timer, _) = Make(Format.SECONDS, 1);
+        var copy = EngineObject.Instantiate(timer.GameObject).GetComponent<TimerWidget>()!;
+        Assert.NotSame(timer.m_timeActions![0].action, copy.m_timeActions![0].action);
+        int fired = 0;
+        timer.m_timeActions[0].action.AddListener(() => fired++);
+
+        copy.StartCountDown(2f);
+        _engine.Step(60 * 3);
+
+        Assert.Equal(0, fired);
+        Assert.Empty(copy.m_timeActions);
+    }
+
     [Fact]
     public void A_count_up_fires_its_actions_when_it_reaches_them_not_at_once()
     {

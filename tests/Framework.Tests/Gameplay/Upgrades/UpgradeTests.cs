@@ -130,7 +130,7 @@ public sealed class UpgradeTests : IDisposable
         Orvane.SetInt(BucketGameplaySubmodule.UPGRADE_MANAGER_UPGRADE, -3, "Speed");
         Manager.Register("Speed", Linear(10, 1), defaultLevel: 2);
         Assert.Equal(2, Manager.GetLevel("Speed"));
-        Assert.Equal(1, _kit.LogLines("'upgrade_manager_upgradeSpeed'"));
+        Assert.Equal(1, _kit.LogLines("\"upgrade_manager_upgradeSpeed\" holds"));
     }
 
     [Fact]

@@ -1,0 +1,74 @@
+using Engine;
+using OrvGameplay;
+
+namespace Game.Tests.Integration;
+
+public sealed class LooksTests
+{
+    private static LookCard Card(PlayedGame game, string clientID)
+    {
+        if (EngineObject.FindFirstObjectByType<LooksScreen>() == null)
+        {
+            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LOOKS);
+            game.Step(2);
+        }
+        return EngineObject.FindObjectsByType<LookCard>().Single(c => c.m_look.clientID == clientID);
+    }
+
+    private static string[] WornOnHeads() =>
+        EngineObject.FindObjectsByType<WalkerDresser>().Select(d => d.Headwear?.Name ?? "").ToArray();
+
+    [Fact]
+    public void Coins_buy_a_look_that_dresses_every_walker_in_play_and_it_is_still_worn_after_a_relaunch()
+    {
+        var keep = Path.Combine(Path.GetTempPath(), "causeway-keep", Guid.NewGuid().ToString("N"));
+        using (var game = new PlayedGame())
+        {
+            Assert.All(WornOnHeads(), h => Assert.Equal("", h));
+            SimpleBank.Instance!.AddMoney(100);
+            var sailor = Card(game, "walker_sailor");
+            Assert.Equal("60", sailor.m_action.Value);
+            sailor.OnPress();
+            game.Step(2);
+            Assert.Equal(40, SimpleBank.Instance.Money);
+            Assert.Equal("walker_sailor", CosmeticManager.Instance!.GetClientIDOfCurrentCosmetic());
+            Assert.Equal("WORN", sailor.m_action.Value);
+            Assert.Equal("WEAR", Card(game, "walker_classic").m_action.Value);
+            Assert.NotEmpty(WornOnHeads());
+            Assert.All(WornOnHeads(), h => Assert.Equal("Sailor", h));
+            LevelPlayTests.CopyDirectory(game.DataDirectory, keep);
+        }
+        using var again = new PlayedGame(keep);
+        again.Step(2);
+        Assert.Equal("walker_sailor", CosmeticManager.Instance!.GetClientIDOfCurrentCosmetic());
+        Assert.Equal(40, SimpleBank.Instance!.Money);
+        Assert.All(WornOnHeads(), h => Assert.Equal("Sailor", h));
+    }
+
+    [Fact]
+    public void A_look_the_balance_cannot_pay_changes_nothing_and_says_how_many_coins_are_missing()
+    {
+        using var game = new PlayedGame();
+        SimpleBank.Instance!.AddMoney(50);
+        var explorer = Card(game, "walker_explorer");
+        explorer.OnPress();
+        Assert.Equal("NEED 70", explorer.m_action.Value);
+        Assert.Equal(50, SimpleBank.Instance.Money);
+        Assert.False(CosmeticManager.Instance!.HasUnlockedCosmetic("walker_explorer"));
+        Assert.Equal("walker_classic", CosmeticManager.Instance.GetClientIDOfCurrentCosmetic());
+    }
+
+    [Fact]
+    public void Wearing_an_owned_look_again_changes_every_walker_back_without_paying()
+    {
+        using var game = new PlayedGame();
+        SimpleBank.Instance!.AddMoney(300);
+        Card(game, "walker_diver").OnPress();
+        game.Step();
+        Assert.All(WornOnHeads(), h => Assert.Equal("Diver", h));
+        Card(game, "walker_classic").OnPress();
+        game.Step();
+        Assert.Equal(0, SimpleBank.Instance.Money);
+        Assert.All(WornOnHeads(), h => Assert.Equal("", h));
+    }
+}
