@@ -196,6 +196,8 @@ def humanoid():
              "m_deathMode": "ragdoll", "m_renderer": "#torso/MeshRenderer",
              "m_materials": ["@Materials/TeamWaiting", "@Materials/TeamCamera"],
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
+            {"type": "SplashOnWater", "m_humanoid": "#root/HumanoidController", "m_splashPrefab": "@Prefabs/Effects/WaterSplash",
+             "m_waterLevel": -WATER_DEPTH},
             {"type": "WalkerDresser", "m_outfits": [f"@Data/Outfits/{name}" for name, _, _ in OUTFITS],
              "m_trousers": ["#pelvis/MeshRenderer", "#leglmesh/MeshRenderer", "#legrmesh/MeshRenderer"], "m_head": "#head"},
         ],
@@ -340,8 +342,10 @@ def level_pieces():
     })
     # A floating mine: a dark ball with steel spikes over a hit sphere. It stands still by itself;
     # a level moves it with the kit's pattern movement (back and forth, or along a Bezier spline).
-    mine_spikes = [mesh(f"Spike{i}", "Cone", "Steel", (0, 0, 0), (0.22, 0.5, 0.22), rotation=rot)
-                   for i, rot in enumerate([(0, 0, 0), (180, 0, 0), (90, 0, 0), (-90, 0, 0), (0, 0, 90), (0, 0, -90)])]
+    # Six spikes standing out of the ball along its axes (a cone points along its local y).
+    mine_spikes = [mesh(f"Spike{i}", "Cone", "Steel", at, (0.17, 0.3, 0.17), rotation=rot)
+                   for i, (at, rot) in enumerate([((0, 0.42, 0), (0, 0, 0)), ((0, -0.42, 0), (180, 0, 0)), ((0, 0, 0.42), (90, 0, 0)),
+                                                  ((0, 0, -0.42), (-90, 0, 0)), ((-0.42, 0, 0), (0, 0, 90)), ((0.42, 0, 0), (0, 0, -90))])]
     write(os.path.join(base, "Mine.json"), {
         "name": "Mine",
         "components": [{"type": "BlobShadow", "Radius": 0.7, "Opacity": 0.35, "GroundOffset": WATER_DEPTH}],
@@ -349,8 +353,8 @@ def level_pieces():
             {"name": "Ball", "layer": "Hazards", "position": [0, 0.45, 0],
              "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.62},
                             {"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 70}],
-             "children": [mesh("Core", "Sphere", "HazardDark", (0, 0, 0), (0.75, 0.75, 0.75)),
-                          mesh("Light", "SphereLow", "Hazard", (0, 0.36, 0), (0.2, 0.12, 0.2))] + mine_spikes},
+             "children": [mesh("Core", "Sphere", "MineCore", (0, 0, 0), (0.72, 0.72, 0.72)),
+                          mesh("Band", "Cylinder", "Hazard", (0, 0, 0), (0.76, 0.06, 0.76))] + mine_spikes},
             mesh("Float", "Cylinder", "Rock", (0, -0.45, 0), (0.55, 0.3, 0.55)),
         ],
     })
@@ -702,7 +706,7 @@ def materials():
         "Deck": {"Color": "#C8935A", "Texture": "Textures/Planks", "TextureScale": [1, 1]},
         "DeckCap": {"Color": "#A9743F"},
         "Steel": {"Color": "#B4BEC9"},
-        "Lane": {"Color": "#FFFFFF66", "Lit": False},
+        "Lane": {"Color": "#FFFFFF66", "Lit": False}, "MineCore": {"Color": "#3A3F4B"},
         "LookWhite": {"Color": "#F4F7FB"}, "LookNavy": {"Color": "#1F3A68"}, "LookHat": {"Color": "#8A5A2B"},
         "LookGold": {"Color": "#F5B82E", "Emission": "#3A2A00"}, "LookGlass": {"Color": "#BFEAFF66", "Lit": False},
     }

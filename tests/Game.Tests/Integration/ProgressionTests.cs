@@ -89,4 +89,20 @@ public sealed class ProgressionTests
         Assert.Equal(0, GameManager.Instance!.LevelNumber());
         Assert.Equal(1, GameProgressManager.CurrentLevel);
     }
+
+    [Theory]
+    [InlineData(0, "not won yet")]
+    [InlineData(4, "best 4 of 6")]
+    public void The_game_over_screen_names_the_level_s_best_or_that_it_is_not_won_yet(int bestBefore, string shown)
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(2);
+        if (bestBefore > 0)
+            LevelRecords.RecordWin(2, bestBefore, 6);
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        Assert.False(game.PlayUntilDecided(2));
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<LevelBestLabel>() != null, 120);
+        game.Step();
+        Assert.Equal(shown, EngineObject.FindFirstObjectByType<LevelBestLabel>()!.m_text.Value);
+    }
 }
