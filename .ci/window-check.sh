@@ -53,7 +53,7 @@ ctl.!default { type hw card 0 }
 ALSA
 export ALSA_CONFIG_PATH="$out/asound.conf"
 rm -rf "$out/data"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game.log" 2>&1 & game_pid=$!
 
 W=""
 for _ in $(seq 1 100); do
@@ -219,7 +219,7 @@ kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window 
 wait "$game_pid"; status=$?; game_pid=""
 grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
 [ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game2.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game2.log" 2>&1 & game_pid=$!
 W=""
 for _ in $(seq 1 100); do
   W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
