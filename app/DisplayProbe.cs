@@ -120,6 +120,7 @@ internal static partial class DisplayProbe
 
     /// <summary>Lets the X library open the display on a thread of its own, waiting at most
     /// <paramref name="remaining"/>: a server that stalls there would hold the library for good.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static string? OpenWithXLibrary(string display, TimeSpan remaining, TimeSpan limit, List<string> libraryText)
     {
         var capture = StandardErrorCapture.Start();

@@ -76,6 +76,8 @@ internal sealed class GameRunner
             var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
+            if (window is not null && !window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
+                host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
             QuitWhenDisplayLost(host, window);
             int status;
             try

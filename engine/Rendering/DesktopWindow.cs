@@ -38,6 +38,8 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public static void EndQuietlyWhenDisplayLost(string line)
     {
+        if (!OperatingSystem.IsLinux())
+            return;
         X11ErrorTrap.OpeningLine = line;
         X11ErrorTrap.Arm();
     }
@@ -93,6 +95,10 @@ public sealed class DesktopWindow : IDisposable
     public int RefreshRate => _window.RefreshRate;
 
     public bool KeyPressed(DesktopKey key) => _window.KeyPressed(key);
+
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; false when it
+    /// cannot be read (the window keeps the system's own).</summary>
+    public bool SetIcon(string path) => File.Exists(path) && _window.SetIcon(path);
 
     public void Dispose() => _window.Dispose();
 }

@@ -25,7 +25,8 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
             flags |= RL.ConfigFlags.VSyncHint;
         NativeLibraryLog.Install();
         // The display may go away while the window opens: Xlib's fatal handler must be ours by then.
-        X11ErrorTrap.Arm();
+        if (OperatingSystem.IsLinux())
+            X11ErrorTrap.Arm();
         if (antiAliasing == AntiAliasing.Auto)
         {
             Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
@@ -49,8 +50,11 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         AntiAliasing = antiAliasing;
         SetExitKey(RL.KeyboardKey.Null);
         SetWindowMinSize(180, 320);
-        _rawButtons = X11PointerEdges.TryOpen();
-        X11ErrorTrap.Arm();
+        if (OperatingSystem.IsLinux())
+        {
+            _rawButtons = X11PointerEdges.TryOpen();
+            X11ErrorTrap.Arm();
+        }
     }
 
     /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
@@ -157,9 +161,14 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     public bool CloseRequested => WindowShouldClose();
 
     /// <summary>Why the window can no longer be drawn, or null.</summary>
-    public string? Failure => X11ErrorTrap.Failure;
+    public string? Failure => OperatingSystem.IsLinux() ? X11ErrorTrap.Failure : null;
 
-    public void WhenDisplayLost(Action? save) => X11ErrorTrap.ConnectionLost = save;
+    /// <summary>Elsewhere than on X11 the window library's own handling stays.</summary>
+    public void WhenDisplayLost(Action? save)
+    {
+        if (OperatingSystem.IsLinux())
+            X11ErrorTrap.ConnectionLost = save;
+    }
 
     public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
 
@@ -180,9 +189,24 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         _ => RL.KeyboardKey.F12,
     });
 
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon (title bar, task
+    /// switcher); false when it cannot be read.</summary>
+    public bool SetIcon(string path)
+    {
+        var image = LoadImage(path);
+        if (!IsImageValid(image))
+            return false;
+        // The window library takes 8-bit RGBA only.
+        ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
+        return true;
+    }
+
     public void Dispose()
     {
-        X11ErrorTrap.ConnectionLost = null;
+        if (OperatingSystem.IsLinux())
+            X11ErrorTrap.ConnectionLost = null;
         _rawButtons?.Dispose();
         if (IsWindowReady())
             CloseWindow();

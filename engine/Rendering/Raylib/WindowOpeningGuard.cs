@@ -7,7 +7,7 @@ namespace Engine.Rendering.Raylib;
 /// Covers the window library's start against a display that goes away in the middle of it: the
 /// library then goes on with an OpenGL that was never loaded and calls through a null pointer,
 /// which ends the process with a bare segmentation fault. While a guard is held (Linux), that
-/// fault writes <see cref="X11ErrorTrap.OpeningLine"/> to the error stream and exits with
+/// fault writes <see cref="OpeningLine"/> to the error stream and exits with
 /// status 1 instead; nothing was made yet that needs saving. Outside the guard the runtime's
 /// own handler is back in place.
 /// </summary>
@@ -20,6 +20,8 @@ internal static unsafe class WindowOpeningGuard
     private static int s_lineLength;
     private static delegate* unmanaged[Cdecl]<int, byte*, nint, nint> s_write;
     private static delegate* unmanaged[Cdecl]<int, void> s_exit;
+
+    private static string OpeningLine => OperatingSystem.IsLinux() ? X11ErrorTrap.OpeningLine : "";
 
     /// <summary>Runs <paramref name="open"/> under the guard (elsewhere than on Linux, as is).</summary>
     public static void Run(Action open)
@@ -60,7 +62,7 @@ internal static unsafe class WindowOpeningGuard
             return false;
         s_write = (delegate* unmanaged[Cdecl]<int, byte*, nint, nint>)write;
         s_exit = (delegate* unmanaged[Cdecl]<int, void>)exit;
-        byte[] line = System.Text.Encoding.UTF8.GetBytes(X11ErrorTrap.OpeningLine + "\n");
+        byte[] line = System.Text.Encoding.UTF8.GetBytes(OpeningLine + "\n");
         if (s_line != null)
             NativeMemory.Free(s_line);
         s_line = (byte*)NativeMemory.Alloc((nuint)line.Length);
@@ -73,7 +75,7 @@ internal static unsafe class WindowOpeningGuard
     private static void OnFault(int signal)
     {
         _ = s_write(2, s_line, s_lineLength);
-        s_exit(X11ErrorTrap.ConnectionLostStatus);
+        s_exit(1);
     }
 
     [DllImport("libc.so.6", SetLastError = false)]

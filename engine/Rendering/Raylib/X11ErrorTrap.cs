@@ -13,6 +13,7 @@ namespace Engine.Rendering.Raylib;
 /// runs <see cref="ConnectionLost"/> (the host saves there) and exits itself. The handlers are
 /// process-wide and called from native code: nothing may be thrown out of them.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 internal static unsafe class X11ErrorTrap
 {
     private const string X11 = "libX11.so.6";

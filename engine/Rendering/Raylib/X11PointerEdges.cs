@@ -35,6 +35,8 @@ internal sealed unsafe class X11PointerEdges : IDisposable
         _opcode = opcode;
     }
 
+    // Only an X11 display has these events; an instance exists only where this succeeded.
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public static X11PointerEdges? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -3,6 +3,7 @@ using Engine.Rendering.Raylib;
 
 namespace Engine.Tests.Rendering;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class X11ErrorTrapTests
 {
     private delegate int ErrorHandler(nint display, nint error);
