@@ -53,7 +53,7 @@ ctl.!default { type hw card 0 }
 ALSA
 export ALSA_CONFIG_PATH="$out/asound.conf"
 rm -rf "$out/data"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game.log" 2>&1 & game_pid=$!
 
 W=""
 for _ in $(seq 1 100); do
@@ -193,7 +193,7 @@ for _ in $(seq 1 40); do grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log"
 grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" || fail "the level was not completed within 20 s of drawing"
 sleep 1
 shot 10-complete
-is 10-complete 200 565 140 40 green
+is 10-complete 200 662 140 40 green
 is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
@@ -205,7 +205,7 @@ kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window 
 wait "$game_pid"; status=$?; game_pid=""
 grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
 [ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game2.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game2.log" 2>&1 & game_pid=$!
 W=""
 for _ in $(seq 1 100); do
   W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
