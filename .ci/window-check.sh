@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
-# presses that begin on controls, a drag from the walkers' spot, focus loss, minimise, a live
-# resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
+# presses that begin on controls, a drag from the walkers' spot, Esc taps in play, focus loss,
+# minimise, a live resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
 # colours of its regions, and what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
@@ -173,6 +173,18 @@ n=$(deck_pixels 08-drawn 250 300 40 160)
 [ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
 step "drag from the walkers' spot drew a deck ($n deck pixels)"
 
+# 6b. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
+#     game; a second tap closes it and play goes on.
+tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
+tap Escape; sleep 0.8
+shot 08-esc-pause
+is 08-esc-pause 220 420 100 40 white
+is 08-esc-pause 470 880 50 50 dark
+tap Escape; sleep 0.8
+shot 08-esc-resumed
+is 08-esc-resumed 470 880 50 50 water
+step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
+
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
 #    (the scene time the log gives when play pauses is the one it gives when play resumes).
 xlogo -geometry 200x200+800+100 >/dev/null 2>&1 & other_pid=$!
@@ -207,7 +219,7 @@ for _ in $(seq 1 40); do grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log"
 grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" || fail "the level was not completed within 20 s of drawing"
 sleep 1
 shot 10-complete
-is 10-complete 200 565 140 40 green
+is 10-complete 200 662 140 40 green
 is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
