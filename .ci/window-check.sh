@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
-# presses that begin on controls, a drag from the walkers' spot, focus loss, minimise, a live
-# resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
+# presses that begin on controls, a drag from the walkers' spot, Esc taps in play, focus loss,
+# minimise, a live resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
 # colours of its regions, and what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
@@ -176,6 +176,18 @@ shot 08-drawn
 n=$(deck_pixels 08-drawn 250 300 40 160)
 [ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
 step "drag from the walkers' spot drew a deck ($n deck pixels)"
+
+# 6b. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
+#     game; a second tap closes it and play goes on.
+tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
+tap Escape; sleep 0.8
+shot 08-esc-pause
+is 08-esc-pause 220 420 100 40 white
+is 08-esc-pause 470 880 50 50 dark
+tap Escape; sleep 0.8
+shot 08-esc-resumed
+is 08-esc-resumed 470 880 50 50 water
+step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
 #    (the scene time the log gives when play pauses is the one it gives when play resumes).
