@@ -185,10 +185,10 @@ tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
 tap Escape; sleep 0.8
 shot 08-esc-pause
 is 08-esc-pause 220 420 100 40 white
-is 08-esc-pause 470 880 50 50 dark
+is 08-esc-pause 360 880 50 50 dark
 tap Escape; sleep 0.8
 shot 08-esc-resumed
-is 08-esc-resumed 470 880 50 50 water
+is 08-esc-resumed 360 880 50 50 water
 step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
