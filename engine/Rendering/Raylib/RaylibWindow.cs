@@ -55,6 +55,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
             _rawButtons = X11PointerEdges.TryOpen();
             X11ErrorTrap.Arm();
         }
+        NativeLibraryLog.KeepToWarnings();
     }
 
     /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
