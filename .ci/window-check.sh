@@ -152,7 +152,21 @@ shot 07-portrait-again
 is 07-portrait-again 23 26 8 55 white
 step "live resize re-fitted the view and the interface"
 
-# 6. A drag from where the walkers stand at the start island's rim to the goal draws a deck.
+# 6. A misplaced stroke, from the goal towards the walkers and ending over the water: nobody sets
+#    off, and a few seconds later the hint says why: a dark line low in the middle and the start
+#    island's rim pulsing in yellow.
+yellow_pixels() {
+  convert "$out/$1.png" -crop "$4x$5+$2+$3" +repage txt:- | awk -F'[(),]' 'NR > 1 {
+    r = $3; g = $4; b = $5; if (r > 200 && g > 170 && b < 140) n++ } END { print n + 0 }'
+}
+drag 270 220 270 400; sleep 5
+shot 08a-hint
+is 08a-hint 60 596 60 24 dark
+n=$(yellow_pixels 08a-hint 40 470 460 380)
+[ "$n" -gt 400 ] || fail "08a-hint: only $n yellow pixels on the start island's rim after a misplaced stroke"
+step "a stroke from the goal that nobody walks brought the hint ($n rim pixels)"
+
+# 6b. A drag from where the walkers stand at the start island's rim to the goal draws a deck.
 drag 270 520 270 220; sleep 0.6
 shot 08-drawn
 n=$(deck_pixels 08-drawn 250 300 40 160)

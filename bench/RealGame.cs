@@ -41,6 +41,7 @@ internal static class RealGame
             if (!step())
                 return;
         }
+        RealGameDriver.SkipIntro();
     }
 
     /// <summary>Holds the pointer down along a straight line from the start island towards the

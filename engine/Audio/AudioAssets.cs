@@ -9,6 +9,7 @@ internal static class AudioAssets
     public static void Register(EngineHost host, AudioMixerEngine engine)
     {
         host.Content.RegisterLoader<AudioClip>(".wav", (f, _) => WavDecoder.Load(f));
+        host.Content.RegisterLoader<AudioClip>(".ogg", (f, _) => OggDecoder.Load(f));
         host.Content.RegisterLoader<MixerAsset>(".mixer.json", (f, _) => MixerAsset.Load(f));
         AudioMixer? mixer = null;
         host.Content.RegisterLoader<AudioMixer>(".mixer.json", (file, path) => path == AudioSystem.MixerResourcePath

@@ -24,7 +24,13 @@ public sealed partial class GameManager
             m_drawing = false;
         }
         if (Input.PointerDown)
+        {
             m_pressOnUI = UIPress.BelongsToUI();
+            // A press on the world skips the camera's route preview, so the stroke is drawn
+            // where the player sees the start island.
+            if (!m_pressOnUI)
+                CameraController.EndIntroOfMain();
+        }
         if (!Input.PointerHeld || m_pressOnUI)
         {
             if (m_drawing)

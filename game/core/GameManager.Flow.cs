@@ -8,6 +8,7 @@ public sealed partial class GameManager
     private const float START_ISLAND_SPAWN_INTERVAL = 0.7f;
 
     [NonSerialized] private Coroutine? m_spawnRoutine;
+    [NonSerialized] private Coroutine? m_gameOverRoutine;
 
     /// <summary>Once, when the singleton is set up: listens for restarts and puts up the start screen.</summary>
     public override void Init()
@@ -43,6 +44,12 @@ public sealed partial class GameManager
         {
             StopCoroutine(m_spawnRoutine);
             m_spawnRoutine = null;
+        }
+        // A retry during the hold on a lost level: the game-over screen must not follow it.
+        if (m_gameOverRoutine != null)
+        {
+            StopCoroutine(m_gameOverRoutine);
+            m_gameOverRoutine = null;
         }
         HumanoidManager.Instance!.DeleteAllHumanoids();
         m_numHumansFinished = 0;
@@ -138,5 +145,19 @@ public sealed partial class GameManager
     {
         m_gameState = GameState.PLAYING;
         Level.Instance?.ShowTutorial(true);
+    }
+
+    private IEnumerator PutUpGameOverAfterTheHold()
+    {
+        float held = 0f;
+        while (held < GAME_OVER_HOLD)
+        {
+            yield return null;
+            if (Time.DeltaTime > 0f)
+                held += Time.UnscaledDeltaTime;
+        }
+        m_gameOverRoutine = null;
+        if (m_gameState == GameState.GAME_OVER)
+            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER);
     }
 }

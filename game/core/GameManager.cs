@@ -27,6 +27,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>, IContentVa
     public const float CANCEL_TUTORIAL_AT_SPLINE_LENGTH = 5.0f;
     public const float HAPTIC_COOLDOWN_DURATION = 0.5f;
 
+    /// <summary>Seconds the picture holds on a lost level before the game-over screen enters
+    /// (real seconds of running play: a pause stops the count, fast-forward does not speed it).</summary>
+    public const float GAME_OVER_HOLD = 1.1f;
+
     public Canvas m_canvas = null!;
     public Camera m_camera = null!;
     public PathSpline m_spline = null!;
@@ -76,13 +80,16 @@ public sealed partial class GameManager : MonoSingleton<GameManager>, IContentVa
 
     public bool IsGameOver() => m_gameState == GameState.GAME_OVER;
 
-    /// <summary>Ends the game as lost; a repeat while already lost is ignored, so the screen goes up once.</summary>
+    /// <summary>Ends the game as lost, at once: every humanoid stops. The game-over screen comes up
+    /// after <see cref="GAME_OVER_HOLD"/> seconds of running play, so the player sees the death that
+    /// decided it; a restart before then puts up nothing. A repeat while already lost is ignored,
+    /// so the screen goes up once.</summary>
     public void GameOver()
     {
         if (m_gameState == GameState.GAME_OVER)
             return;
         m_gameState = GameState.GAME_OVER;
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER);
+        m_gameOverRoutine = StartCoroutine(PutUpGameOverAfterTheHold());
     }
 
     /// <summary>

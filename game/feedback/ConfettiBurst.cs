@@ -4,7 +4,8 @@ using Engine.UI;
 /// <summary>
 /// A burst of confetti over the screen it sits on (the level-complete screen): small coloured
 /// paper pieces shoot up from just above the middle, tumble and flutter down and fade out.
-/// Put it on a rectangle that fills the screen, drawn after the screen's panel. The pieces are
+/// Put it on a rectangle that fills the screen, drawn after the backdrop and before the panel, so
+/// the pieces fly round the panel and never over its text. The pieces are
 /// its children, driven by real time so they fall at the same pace whatever the game's speed;
 /// their randomness is its own, fixed by <see cref="m_seed"/>, and leaves the game's untouched.
 /// </summary>

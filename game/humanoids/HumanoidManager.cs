@@ -14,6 +14,9 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
     public const int REFRESH_PATH_EVERY_N_FRAMES = 16;
     public const float NAV_COOLDOWN_TIME_AFTER_NAVMESH_REBUILD = 0.25f;
 
+    /// <summary>Height of the death mark over the walker's feet, just over the deck.</summary>
+    private const float DEATH_MARK_HEIGHT = 0.06f;
+
     /// <summary>The position reported when the camera team is empty.</summary>
     private static readonly Vector3 NoCameraTeamPosition = new(0f, 0f, 100000f);
 
@@ -22,6 +25,9 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
 
     public HumanoidController m_humanoidPrefab = null!;
     public GameObject? m_explosionPrefab;
+
+    /// <summary>Marks where the death that lost the level happened, while the picture holds on it.</summary>
+    public GameObject? m_deathMarkPrefab;
     public int m_numHumanoidsSpawned;
     public int m_navMeshUpdateCounter;
 
@@ -81,6 +87,8 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
         var session = GameManager.Instance!;
         if (session.NumHumansSaved() == 0)
         {
+            if (!session.IsGameOver() && m_deathMarkPrefab != null)
+                Instantiate(m_deathMarkPrefab, hc.Transform.Position + new Vector3(0f, DEATH_MARK_HEIGHT, 0f), Quaternion.Identity);
             session.GameOver();
             return;
         }
@@ -106,6 +114,7 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
             var fx = Instantiate(m_explosionPrefab, at, Mathf.Euler(-90f, 0f, 0f));
             Destroy(fx, 5f);
         }
+        hc.GetComponent<SplashOnWater>()?.SplashIfOverWater();
         Destroy(hc.GameObject);
     }
 

@@ -9,7 +9,8 @@ using Engine.Content;
 /// </summary>
 public sealed class Level : Behaviour, IContentValidated
 {
-    /// <summary>Seconds after a hide before the tutorial comes back, if nobody has been saved by then.</summary>
+    /// <summary>Seconds after a hide before the tutorial comes back, if nobody has been saved and
+    /// nobody is crossing by then.</summary>
     private const float TUTORIAL_RESHOW_DELAY = 5f;
 
     private static Level? m_instance;
@@ -69,7 +70,7 @@ public sealed class Level : Behaviour, IContentValidated
     public IEnumerator ReshowTutorialAfterADelay()
     {
         yield return new WaitForSeconds(TUTORIAL_RESHOW_DELAY);
-        if (m_tutorial != null && GameManager.Instance!.NumHumansSaved() == 0)
+        if (m_tutorial != null && GameManager.Instance!.NumHumansSaved() == 0 && !Crossing.HasBegun())
             m_tutorial.GameObject.SetActive(true);
     }
 

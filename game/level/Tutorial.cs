@@ -5,7 +5,8 @@ using Engine.Splines;
 /// <summary>
 /// The tutorial hand: each frame it is placed along a demonstration spline at
 /// <see cref="m_handPosition"/> (a fraction of the spline's length). Nothing in code moves that
-/// fraction; an animation on this object or its settings do.
+/// fraction; an animation on this object or its settings do. Once walkers are crossing, the
+/// demonstration has done its work: the hand goes away.
 /// </summary>
 public sealed class Tutorial : Behaviour, IContentValidated
 {
@@ -15,7 +16,15 @@ public sealed class Tutorial : Behaviour, IContentValidated
     /// <summary>0 at the spline's first control point, 1 at its end.</summary>
     public float m_handPosition;
 
-    protected override void Update() => PositionHand(m_handPosition);
+    protected override void Update()
+    {
+        if (Crossing.HasBegun())
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        PositionHand(m_handPosition);
+    }
 
     /// <summary>Puts the hand at fraction <paramref name="p"/> of the spline's length (clamped to its ends), in world space.</summary>
     public void PositionHand(float p)

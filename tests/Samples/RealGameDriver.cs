@@ -20,6 +20,14 @@ public static class RealGameDriver
     /// <summary>A level is up and its first walkers have come out.</summary>
     public static bool WalkersAreOut => Level.Instance != null && HumanoidManager.Instance!.NumHumansSpawned() > 0;
 
+    /// <summary>The camera's route preview at the start of a level is still running.</summary>
+    public static bool IntroRunning => Engine.Rendering.Camera.Main?.GetComponent<CameraController>()?.IsInIntro ?? false;
+
+    /// <summary>Ends the route preview now, as a player's first press on the water does, so
+    /// strokes are aimed through the camera at its start and play keeps the pace it had before
+    /// levels opened with a preview.</summary>
+    public static void SkipIntro() => CameraController.EndIntroOfMain();
+
     /// <summary>Puts the pointer where its ray meets (x, z) of the drawing plane; nothing moves
     /// while there is no camera.</summary>
     public static void Aim(ManualInput input, Vector2 xz)

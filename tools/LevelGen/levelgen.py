@@ -196,6 +196,8 @@ def humanoid():
              "m_deathMode": "ragdoll", "m_renderer": "#torso/MeshRenderer",
              "m_materials": ["@Materials/TeamWaiting", "@Materials/TeamCamera"],
              "m_hitFX": "@Prefabs/Effects/Hit", "m_speed": 3.2, "m_ragdollDuration": 0.5},
+            {"type": "SplashOnWater", "m_humanoid": "#root/HumanoidController", "m_splashPrefab": "@Prefabs/Effects/WaterSplash",
+             "m_waterLevel": -WATER_DEPTH},
             {"type": "WalkerDresser", "m_outfits": [f"@Data/Outfits/{name}" for name, _, _ in OUTFITS],
              "m_trousers": ["#pelvis/MeshRenderer", "#leglmesh/MeshRenderer", "#legrmesh/MeshRenderer"], "m_head": "#head"},
         ],

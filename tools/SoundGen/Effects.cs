@@ -97,6 +97,40 @@ internal static class Effects
     }
 
     /// <summary>Something falling into the water: filtered noise sweeping down, with droplets after.</summary>
+    /// <summary>
+    /// The drawing loop, played while the bridge grows: a soft pencil-on-paper scratch of
+    /// overlapping grains of band-passed noise with a light stroke rhythm, in a 1.2 s circular
+    /// buffer so it repeats without a seam.
+    /// </summary>
+    public static Signal Draw()
+    {
+        var s = new Signal(Rate, 1.2, circular: true);
+        var rng = new Rng(404);
+        const double spacing = 0.03, grain = 0.11;
+        int grains = (int)Math.Round(1.2 / spacing);
+        int grainLength = (int)(grain * Rate);
+        for (int g = 0; g < grains; g++)
+        {
+            int start = (int)(g * spacing * Rate + rng.Range(0, 0.01) * Rate);
+            double centre = rng.Range(1700, 3400);
+            double f = 2 * Math.Sin(Math.PI * centre / Rate);
+            // Four strokes a loop, each louder as it starts.
+            double stroke = 0.55 + 0.45 * Math.Pow(0.5 + 0.5 * Math.Cos(2 * Math.PI * 4 * g / grains), 2);
+            double gain = stroke * rng.Range(0.6, 1.0);
+            double low = 0, band = 0;
+            for (int i = 0; i < grainLength; i++)
+            {
+                double high = rng.Noise() - low - 1.2 * band;
+                band += f * high;
+                low += f * band;
+                double window = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / grainLength);
+                s.Add(start + i, band * window * gain);
+            }
+        }
+        s.Normalise(0.4);
+        return s;
+    }
+
     public static Signal Splash()
     {
         var s = new Signal(Rate, 0.9);

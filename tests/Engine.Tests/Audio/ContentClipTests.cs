@@ -15,11 +15,12 @@ public class ContentClipTests
     [InlineData("RecordFanfare", 44100, 0.5, 2.0)]
     [InlineData("LevelComplete", 44100, 1.0, 3.0)]
     [InlineData("GameOver", 44100, 1.0, 3.0)]
-    [InlineData("MusicMain", 22050, 8.0, 16.0)]
-    [InlineData("MusicMenu", 22050, 8.0, 16.0)]
+    [InlineData("Draw", 44100, 0.5, 2.0)]
+    [InlineData("MusicMain", 22050, 60.0, 90.0)]
+    [InlineData("MusicMenu", 22050, 60.0, 90.0)]
     public void Shipped_clips_decode_and_carry_real_sound(string name, int rate, double minSeconds, double maxSeconds)
     {
-        var clip = WavDecoder.Load(RepositoryFiles.Content($"Resources/Audio/{name}.wav"));
+        var clip = Load(name);
 
         Assert.Equal(name, clip.Name);
         Assert.Equal(1, clip.Channels);
@@ -34,9 +35,10 @@ public class ContentClipTests
     [Theory]
     [InlineData("MusicMain")]
     [InlineData("MusicMenu")]
+    [InlineData("Draw")]
     public void Music_loops_join_without_a_jump(string name)
     {
-        var data = WavDecoder.Load(RepositoryFiles.Content($"Resources/Audio/{name}.wav")).Data;
+        var data = Load(name).Data;
 
         // The step from the last sample back to the first must look like any other step.
         float largestStep = 0f;
@@ -45,5 +47,12 @@ public class ContentClipTests
         float seam = MathF.Abs(data[0] - data[^1]);
 
         Assert.True(seam <= 0.25f * largestStep, $"The loop seam jumps by {seam}; the largest step inside is {largestStep}.");
+    }
+
+    // The music is stored as Ogg Vorbis, the effects as WAV.
+    private static AudioClip Load(string name)
+    {
+        var ogg = RepositoryFiles.Content($"Resources/Audio/{name}.ogg");
+        return File.Exists(ogg) ? OggDecoder.Load(ogg) : WavDecoder.Load(RepositoryFiles.Content($"Resources/Audio/{name}.wav"));
     }
 }

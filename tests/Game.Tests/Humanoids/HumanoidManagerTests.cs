@@ -142,9 +142,10 @@ public sealed class HumanoidManagerTests
         team[1].Die(Vector3.Zero);
         Assert.IsType<GameScreen>(rig.TopScreen);
         team[2].Die(Vector3.Zero);
-        Assert.IsType<GameOverScreen>(rig.TopScreen);
         Assert.True(rig.Session.IsGameOver());
         Assert.Equal(2, rig.InPlay.Count);
+        rig.HoldOnTheLoss();
+        Assert.IsType<GameOverScreen>(rig.TopScreen);
     }
 
     [Fact]

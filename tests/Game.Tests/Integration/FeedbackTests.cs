@@ -101,7 +101,7 @@ public sealed class FeedbackTests
         var time = game.Engine.Host.Time;
         var walkers = EngineObject.FindObjectsByType<HumanoidController>().ToList();
 
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/Frame/PauseButton"));
         game.Step();
         var popUp = EngineObject.FindFirstObjectByType<PopUpSettings>()!;
         Assert.Equal("PopUpPause", popUp.Name);
@@ -119,7 +119,7 @@ public sealed class FeedbackTests
         Assert.True(time.SceneTime > scene);
         Assert.NotEqual(still, walkers.Select(w => w.Transform.Position));
 
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/Frame/PauseButton"));
         game.Step(30);
         game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PopUpPause/Panel/RestartButton"));
         game.StepUntil(() => !PopUpBase.IsTherePopupActive() && HumanoidManager.Instance!.NumHumansSpawned() > 0, 120);
@@ -142,7 +142,7 @@ public sealed class FeedbackTests
         using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
         game.Tap();
         game.Step();
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/Frame/PauseButton"));
         game.Step(30);
         var panel = EngineObject.FindFirstObjectByType<PopUpSettings>()!.Transform.Find("Panel")!;
         Span<Vector3> corners = stackalloc Vector3[4];

@@ -103,6 +103,114 @@ public sealed class FramingTests
         }
     }
 
+    /// <summary>Each attempt at a level opens over its goal, in the middle of the view, holds,
+    /// glides back without turning round to where the camera starts, and only then follows.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_opens_over_its_goal_and_glides_back_to_the_start_before_the_camera_follows(int level)
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        game.JumpToLevel(level, watchIntro: true);
+        var camera = Camera.Main!;
+        var follow = camera.GetComponent<CameraController>()!;
+        Assert.True(follow.IsInIntro);
+        var goal = camera.WorldToScreenPoint(Level.Instance!.DestinationIsland().Transform.Position);
+        var view = camera.PixelRect;
+        Assert.True(view.Contains(new Vector2(goal.X, goal.Y)) && MathF.Abs(goal.Y - (view.Y + view.Height * 0.5f)) < view.Height * 0.2f,
+            $"level {level + 1}: the intro opens with the goal at {goal} in the view {view}");
+
+        float z = camera.Transform.Position.Z;
+        int frames = 0;
+        while (follow.IsInIntro)
+        {
+            game.Step();
+            frames++;
+            if (!follow.IsInIntro)
+                break;
+            Assert.True(camera.Transform.Position.Z >= z - 1e-4f, $"level {level + 1}: the intro turned back at frame {frames}");
+            z = camera.Transform.Position.Z;
+        }
+        // In its last frame the following has taken over (a step at most).
+        Assert.InRange(camera.Transform.Position.Z, follow.m_originalCameraPos.Z - 0.1f, follow.m_originalCameraPos.Z + 1e-4f);
+        Assert.InRange(frames * TestEngine.Dt, follow.m_introHold + follow.m_introGlide - 0.05f, follow.m_introHold + follow.m_introGlide + 0.05f);
+    }
+
+    [Fact]
+    public void A_press_on_the_water_during_the_intro_brings_the_camera_back_to_the_start_at_once()
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        game.JumpToLevel(6, watchIntro: true);
+        var follow = Camera.Main!.GetComponent<CameraController>()!;
+        game.Step(5);
+        game.Engine.Input.Position = new Vector2(270, 480);
+        game.Engine.Input.Held = true;
+        game.Step();
+        Assert.False(follow.IsInIntro);
+        Assert.InRange(Camera.Main!.Transform.Position.Z, follow.m_originalCameraPos.Z - 0.1f, follow.m_originalCameraPos.Z + 1e-4f);
+    }
+
+    /// <summary>Walkers following each level's own stroke stay between the view's sides whenever
+    /// they are level with it, in portrait, on a tall phone and in a landscape window.</summary>
+    [Theory]
+    [MemberData(nameof(LevelsAndScreens))]
+    public void No_walker_leaves_the_view_sideways(int level, int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Tap();
+        if (level > 0)
+            game.JumpToLevel(level);
+        var camera = Camera.Main!;
+        var humans = HumanoidManager.Instance!;
+        string? off = null;
+        game.AfterStep = () =>
+        {
+            if (off != null || Time.FrameCount % 3 != 0)
+                return;
+            var view = camera.PixelRect;
+            foreach (var hc in humans.m_humanoids ?? [])
+            {
+                var s = camera.WorldToScreenPoint(hc.Transform.Position);
+                if (s.Z > 0f && s.Y >= view.Y && s.Y <= view.YMax && (s.X < view.X || s.X > view.XMax))
+                    off = $"frame {Time.FrameCount}: a walker at {hc.Transform.Position} shows at x {s.X:0} outside {view.X:0}..{view.XMax:0}";
+            }
+        };
+        game.Draw(PlayedGame.Strokes[$"Level{level + 1:00}"]);
+        game.PlayUntilDecided(level);
+        Assert.True(off == null, $"level {level + 1} at {width}x{height}: {off}");
+    }
+
+    /// <summary>In any window shape every control and label of the gameplay screen sits inside the
+    /// game's view, not in the bands beside or above it.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(960, 540)]
+    [InlineData(1600, 600)]
+    public void The_gameplay_screen_stays_inside_the_game_view(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Tap();
+        game.Step();
+        var view = Camera.Main!.PixelRect;
+        var screen = EngineObject.FindFirstObjectByType<GameScreen>()!;
+        foreach (var g in screen.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g.Color.A > 0f))
+        {
+            var r = PixelRect(g.RectTransform);
+            Assert.True(r.X >= view.X - 1f && r.XMax <= view.XMax + 1f && r.Y >= view.Y - 1f && r.YMax <= view.YMax + 1f,
+                $"{g.Name} at {r} leaves the view {view} at {width}x{height}");
+        }
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 0; level < PlayedGame.Strokes.Count; level++)
+            data.Add(level);
+        return data;
+    }
+
     /// <summary>Points over the island's top and its shore down to the water.</summary>
     private static IEnumerable<Vector3> ShoreSamples(Island island)
     {

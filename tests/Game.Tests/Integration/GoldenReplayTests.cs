@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "0226cbd50a0bf778" },
-        { "blade level", "871ba6b4c329130d" },
+        { "level 1", "723f635a16c0ae68" },
+        { "blade level", "971d56379c2532a8" },
     };
 
     [Theory]

@@ -91,7 +91,7 @@ public sealed class KeyboardPlayTests
         GameplayEvents.RestartedGame += Count;
         try
         {
-            game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/PauseButton"));
+            game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/Frame/PauseButton"));
             game.Step(30);
             var restart = PlayedGame.ScreenCentreOf("PopUpPause/Panel/RestartButton");
             if (byKeys)

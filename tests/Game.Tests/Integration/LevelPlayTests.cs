@@ -100,7 +100,7 @@ public sealed class LevelPlayTests
         Assert.False(game.PlayUntilDecided(2));
         Assert.True(GameManager.Instance!.IsGameOver());
         Assert.Equal(0, GameManager.Instance.NumHumansSaved());
-        Assert.NotNull(EngineObject.FindFirstObjectByType<GameOverScreen>());
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<GameOverScreen>() != null, 120);
 
         EngineObject.FindFirstObjectByType<GameOverScreen>()!.ResetGame();
         game.StepUntil(() => HumanoidManager.Instance!.NumHumansSpawned() > 0 && GameScreenIsUp(), 300);

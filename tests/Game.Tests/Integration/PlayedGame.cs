@@ -33,7 +33,11 @@ internal sealed class PlayedGame : IDisposable
         // The start-up builds the services and activates the managers; the first level arrives
         // additively a frame later and becomes ready the frame after that.
         StepUntil(() => RealGameDriver.WalkersAreOut, 600);
+        RealGameDriver.SkipIntro();
     }
+
+    /// <summary>The camera's route preview at the start of a level is still running.</summary>
+    public static bool IntroRunning => RealGameDriver.IntroRunning;
 
     public TestEngine Engine => _engine;
 
@@ -154,13 +158,16 @@ internal sealed class PlayedGame : IDisposable
         return GameProgressManager.CurrentLevel != levelBefore;
     }
 
-    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it.</summary>
-    public void JumpToLevel(int index)
+    /// <summary>Puts the saved level at <paramref name="index"/> and restarts into it; the
+    /// camera's route preview is cut short unless <paramref name="watchIntro"/> (then it runs on).</summary>
+    public void JumpToLevel(int index, bool watchIntro = false)
     {
         GameProgressManager.Instance!.OverrideLevel(index);
         GameplayEvents.SendRestartGameEvent();
         GameManager.Instance!.StartNewGame();
         StepUntil(() => Level.Instance != null && Level.Instance.Name == $"Level {index + 1:00}" && HumanoidManager.Instance!.NumHumansSpawned() > 0, 600);
+        if (!watchIntro)
+            RealGameDriver.SkipIntro();
     }
 
     public void Dispose() => _engine.Dispose();

@@ -29,6 +29,12 @@ internal sealed class GameRig : IDisposable
 
     public void Step(int frames = 1) => Engine.Step(frames);
 
+    /// <summary>Frames the picture holds on a lost level before its screen comes up, and one more.</summary>
+    public static int LossHoldFrames => (int)MathF.Ceiling(GameManager.GAME_OVER_HOLD / TestEngine.Dt) + 1;
+
+    /// <summary>Steps through the hold on a lost level, so the game-over screen is up.</summary>
+    public void HoldOnTheLoss() => Step(LossHoldFrames);
+
     /// <summary>Holds the pointer over the drawing-plane point under world (x, z).</summary>
     public void Hold(float x, float z)
     {

@@ -95,6 +95,7 @@ public sealed class ScreenTests
         using var rig = new GameRig();
         rig.StartPlaying();
         rig.Humanoids.DeleteOneHumanoid(null!);
+        rig.HoldOnTheLoss();
         var over = Assert.IsType<GameOverScreen>(rig.TopScreen);
         ButtonOf(over, "Frame/Panel/RetryButton").Press();
         Assert.Equal(GameManager.GameState.PLAYING, rig.Session.m_gameState);

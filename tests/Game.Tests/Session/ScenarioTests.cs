@@ -135,6 +135,7 @@ public sealed class ScenarioTests
         var level = Level.Instance;
         rig.Humanoids.DeleteAllHumanoids();
         rig.Humanoids.DeleteOneHumanoid(null!);
+        rig.HoldOnTheLoss();
         var over = Assert.IsType<GameOverScreen>(rig.TopScreen);
         int builds = rig.Builds;
         over.ResetGame();

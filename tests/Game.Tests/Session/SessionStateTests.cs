@@ -31,8 +31,10 @@ public sealed class SessionStateTests
         using var rig = new GameRig();
         rig.StartPlaying();
         rig.Session.GameOver();
+        rig.HoldOnTheLoss();
         var screen = rig.TopScreen;
         rig.Session.GameOver();
+        rig.HoldOnTheLoss();
         Assert.True(rig.Session.IsGameOver());
         Assert.Same(screen, rig.TopScreen);
         Assert.IsType<GameOverScreen>(screen);
