@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
-# presses that begin on controls, a drag from the walkers' spot, focus loss, minimise, a live
-# resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
+# presses that begin on controls, a drag from the walkers' spot, Esc taps in play, focus loss,
+# minimise, a live resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
 # colours of its regions, and what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
@@ -53,7 +53,7 @@ ctl.!default { type hw card 0 }
 ALSA
 export ALSA_CONFIG_PATH="$out/asound.conf"
 rm -rf "$out/data"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game.log" 2>&1 & game_pid=$!
 
 W=""
 for _ in $(seq 1 100); do
@@ -173,6 +173,18 @@ n=$(deck_pixels 08-drawn 250 300 40 160)
 [ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
 step "drag from the walkers' spot drew a deck ($n deck pixels)"
 
+# 6b. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
+#     game; a second tap closes it and play goes on.
+tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
+tap Escape; sleep 0.8
+shot 08-esc-pause
+is 08-esc-pause 220 420 100 40 white
+is 08-esc-pause 470 880 50 50 dark
+tap Escape; sleep 0.8
+shot 08-esc-resumed
+is 08-esc-resumed 470 880 50 50 water
+step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
+
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
 #    (the scene time the log gives when play pauses is the one it gives when play resumes).
 xlogo -geometry 200x200+800+100 >/dev/null 2>&1 & other_pid=$!
@@ -219,7 +231,7 @@ kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window 
 wait "$game_pid"; status=$?; game_pid=""
 grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
 [ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 > "$out/game2.log" 2>&1 & game_pid=$!
+dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game2.log" 2>&1 & game_pid=$!
 W=""
 for _ in $(seq 1 100); do
   W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)

@@ -99,12 +99,7 @@ public sealed class AudioManager
     public int MusicVolume
     {
         get => m_musicVolume;
-        set
-        {
-            m_musicVolume = Math.Clamp(value, 0, VOLUME_MAX);
-            ApplyVolumes();
-            Umbrella.Instance.Core.SetInt(BucketAudio.MUSIC_VOLUME, m_musicVolume);
-        }
+        set => SetVolume(ref m_musicVolume, value, BucketAudio.MUSIC_VOLUME);
     }
 
     /// <summary>The sound-effects volume in percent, as <see cref="MusicVolume"/> is for music,
@@ -112,12 +107,14 @@ public sealed class AudioManager
     public int SFXVolume
     {
         get => m_sfxVolume;
-        set
-        {
-            m_sfxVolume = Math.Clamp(value, 0, VOLUME_MAX);
-            ApplyVolumes();
-            Umbrella.Instance.Core.SetInt(BucketAudio.SFX_VOLUME, m_sfxVolume);
-        }
+        set => SetVolume(ref m_sfxVolume, value, BucketAudio.SFX_VOLUME);
+    }
+
+    private void SetVolume(ref int volume, int value, string key)
+    {
+        volume = Math.Clamp(value, 0, VOLUME_MAX);
+        ApplyVolumes();
+        Umbrella.Instance.Core.SetInt(key, volume);
     }
 
     /// <summary>The delegate's sound list; none without a delegate.</summary>

@@ -8,7 +8,7 @@ namespace OrvGameplay;
 
 /// <summary>
 /// Named resources, each a 64-bit amount kept as decimal text in the preference store under
-/// "Resource_" + name. A resource must be registered before it is read, added to or bought with;
+/// "Resource_" + name, flushed to the device at every change. A resource must be registered before it is read, added to or bought with;
 /// using one that is not is a caller error that changes nothing and is logged. Sums stop at the
 /// ends of the 64-bit range, and a purchase with a negative cost is refused.
 /// </summary>
