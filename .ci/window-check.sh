@@ -219,7 +219,7 @@ for _ in $(seq 1 40); do grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log"
 grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" || fail "the level was not completed within 20 s of drawing"
 sleep 1
 shot 10-complete
-is 10-complete 200 565 140 40 green
+is 10-complete 200 662 140 40 green
 is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
