@@ -18,11 +18,22 @@ public sealed class WalkerDresser : Behaviour, IContentValidated
 
     [NonSerialized] private Material? m_ownTrousers;
     [NonSerialized] private GameObject? m_headwear;
+    [NonSerialized] private LinkedListNode<WalkerDresser>? m_listed;
+
+    // One subscription for every walker: each subscription to an event copies its whole handler
+    // list, so a thousand walkers subscribing one by one made spawning and destroying a crowd
+    // quadratic (destroying 1,000 walkers took twice as long as without dressers).
+    private static readonly LinkedList<WalkerDresser> s_dressers = new();
+    private static readonly UnlockManager.StringDelegate s_dressAll = DressAll;
+
+    static WalkerDresser() => StaticState.Register(static () => s_dressers.Clear());
 
     protected override void Start()
     {
         m_ownTrousers = m_trousers.Length > 0 ? m_trousers[0].Material : null;
-        UnlockManager.CosmeticEquipped += Dress;
+        if (s_dressers.Count == 0)
+            UnlockManager.CosmeticEquipped += s_dressAll;
+        m_listed = s_dressers.AddLast(this);
         // The game's kit object holds the catalogue; a scene without it dresses nobody.
         var cosmetics = FindFirstObjectByType<CosmeticManager>();
         if (cosmetics != null)
@@ -34,8 +45,24 @@ public sealed class WalkerDresser : Behaviour, IContentValidated
 
     protected override void OnDestroy()
     {
-        UnlockManager.CosmeticEquipped -= Dress;
+        if (m_listed is { List: not null } listed)
+        {
+            s_dressers.Remove(listed);
+            if (s_dressers.Count == 0)
+                UnlockManager.CosmeticEquipped -= s_dressAll;
+        }
+        m_listed = null;
         base.OnDestroy();
+    }
+
+    // In the order the walkers started, as their own subscriptions were raised.
+    private static void DressAll(string clientID)
+    {
+        foreach (var dresser in s_dressers.ToArray())
+        {
+            if (dresser.m_listed is not null)
+                dresser.Dress(clientID);
+        }
     }
 
     /// <summary>Puts on the outfit of look <paramref name="clientID"/>, taking off the one worn before.</summary>

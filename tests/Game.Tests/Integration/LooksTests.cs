@@ -71,4 +71,35 @@ public sealed class LooksTests
         Assert.Equal(0, SimpleBank.Instance.Money);
         Assert.All(WornOnHeads(), h => Assert.Equal("", h));
     }
+
+    [Fact]
+    public void A_look_worn_after_some_walkers_are_gone_dresses_the_others_and_walkers_started_later()
+    {
+        using var game = new PlayedGame();
+        SimpleBank.Instance!.AddMoney(300);
+        var manager = EngineObject.FindFirstObjectByType<HumanoidManager>()!;
+        for (int i = 0; i < 4; i++)
+            manager.SpawnAHumanoidOnAnIsland(manager.Transform);
+        game.Step(2);
+        var dressers = EngineObject.FindObjectsByType<WalkerDresser>();
+        Assert.True(dressers.Length >= 4);
+        foreach (var gone in dressers.Take(dressers.Length / 2))
+            EngineObject.Destroy(gone.GameObject);
+        game.Step();
+
+        Card(game, "walker_diver").OnPress();
+        game.Step();
+        Assert.Equal(dressers.Length - dressers.Length / 2, WornOnHeads().Length);
+        Assert.All(WornOnHeads(), h => Assert.Equal("Diver", h));
+
+        foreach (var rest in EngineObject.FindObjectsByType<WalkerDresser>())
+            EngineObject.Destroy(rest.GameObject);
+        game.Step();
+        manager.SpawnAHumanoidOnAnIsland(manager.Transform);
+        game.Step(2);
+        Assert.Equal(["Diver"], WornOnHeads());
+        Card(game, "walker_classic").OnPress();
+        game.Step();
+        Assert.Equal([""], WornOnHeads());
+    }
 }
