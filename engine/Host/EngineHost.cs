@@ -255,7 +255,11 @@ public sealed partial class EngineHost : IDisposable
         World.Broadcast(static b => b.OnApplicationQuit());
         World.DestroyAll();
         if (Prefs.HasUnflushedChanges && Prefs.WriteFailure is { } failure)
+        {
             UnsavedAtQuit = failure;
+            // The log file only: the program says it on the console in its one line.
+            Log.Info($"Quitting: writing {Prefs.FilePath} failed ({failure}); it holds what the last good save wrote, and this run's changes are lost.");
+        }
         Dispose();
     }
 

@@ -224,8 +224,10 @@ public sealed partial class PreferenceStore
         catch (SqliteException e)
         {
             WriteFailure = e.Message;
-            _log($"Preferences: writing {FilePath} failed ({e.Message}); the file is as it was"
-                + (RunIsEnding ? ", and this run's changes are lost with it." : " and the changes stay pending for the next flush."));
+            if (!RunIsEnding)
+            {
+                _log($"Preferences: writing {FilePath} failed ({e.Message}); the file is as it was and the changes stay pending for the next flush.");
+            }
             return false;
         }
     }

@@ -75,7 +75,8 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>True when some set or delete has not yet been written by <see cref="Flush"/>.</summary>
     public bool HasUnflushedChanges => _clearOnFlush || _changed.Count > 0 || _keptAside.Count > 0;
 
-    /// <summary>Set by the host when the run begins to quit: no flush comes after the quit's own.</summary>
+    /// <summary>Set by the host when the run begins to quit: no flush comes after the quit's own, so
+    /// a failed write is not logged here as pending; the host reports it once (see <see cref="WriteFailure"/>).</summary>
     public bool RunIsEnding { get; set; }
 
     /// <summary>Why the last flush could not write its changes (the system's words, for example

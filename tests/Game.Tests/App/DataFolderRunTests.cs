@@ -74,6 +74,9 @@ public sealed class DataFolderRunTests : IDisposable
         string line = Assert.Single(ErrorLines());
         Assert.StartsWith("Causeway: this run's progress could not be saved (", line);
         Assert.Contains("database or disk is full", line);
+        var log = File.ReadAllText(Path.Combine(_data, "causeway.log"));
+        Assert.Contains("Quitting: writing", log);
+        Assert.DoesNotContain("stay pending", log);
         Assert.Equal(saved, SavedBuckets());
         Assert.Equal(0, Run("--scene", "KitShowcase"));
         Assert.NotEqual(saved, SavedBuckets());
