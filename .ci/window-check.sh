@@ -161,8 +161,12 @@ yellow_pixels() {
 }
 drag 270 220 270 400; sleep 5
 shot 08a-hint
-is 08a-hint 60 596 60 24 dark
-n=$(yellow_pixels 08a-hint 40 470 460 380)
+sleep 0.38
+shot 08b-hint
+is 08a-hint 26 590 14 30 dark
+# The rim pulses: at least one of two pictures half a beat apart shows it bright.
+n=$(yellow_pixels 08a-hint 40 470 460 380); n2=$(yellow_pixels 08b-hint 40 470 460 380)
+[ "$n2" -gt "$n" ] && n=$n2
 [ "$n" -gt 400 ] || fail "08a-hint: only $n yellow pixels on the start island's rim after a misplaced stroke"
 step "a stroke from the goal that nobody walks brought the hint ($n rim pixels)"
 
