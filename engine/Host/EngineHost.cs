@@ -182,6 +182,26 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Render);
     }
 
+    /// <summary>
+    /// A pass of the host's loop while the window cannot be seen (minimised): no frame is drawn
+    /// or laid out and no clock moves; input is read and dropped and the mix is held, as in a
+    /// paused frame. Only while the application is paused (<see cref="NotifyPause"/>).
+    /// </summary>
+    public void IdleFrame(float realDt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsPaused)
+            throw new InvalidOperationException("An idle frame is for an application that is away; call NotifyPause(true) first.");
+        Timings.Begin();
+        SampleInput();
+        Timings.End(EngineStage.Input);
+        Subsystems.HoldAudio(realDt);
+        Timings.End(EngineStage.Audio);
+    }
+
+    /// <summary>True while the sound output plays something other than silence.</summary>
+    public bool IsAudible => !Subsystems.Audio.IsSilent && Subsystems.Audio.Mixer.IsSounding;
+
     private void BeginFrame(float dt)
     {
         Time.FrameCount++;
