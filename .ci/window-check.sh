@@ -179,16 +179,16 @@ n=$(deck_pixels 08-drawn 250 300 40 160)
 [ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
 step "drag from the walkers' spot drew a deck ($n deck pixels)"
 
-# 6b. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
-#     game; a second tap closes it and play goes on.
+# 6c. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
+#     game; a second tap closes it and play goes on (regions clear of the panel and the HUD).
 tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
 tap Escape; sleep 0.8
 shot 08-esc-pause
 is 08-esc-pause 220 420 100 40 white
-is 08-esc-pause 470 880 50 50 dark
+is 08-esc-pause 470 790 50 50 dark
 tap Escape; sleep 0.8
 shot 08-esc-resumed
-is 08-esc-resumed 470 880 50 50 water
+is 08-esc-resumed 470 790 50 50 water
 step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still

@@ -68,6 +68,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
             _rawButtons = X11PointerEdges.TryOpen();
             X11ErrorTrap.Arm();
         }
+        NativeLibraryLog.KeepToWarnings();
     }
 
     public const int MinWidth = 180;
