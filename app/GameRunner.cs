@@ -69,6 +69,8 @@ internal sealed class GameRunner
         using var folderLock = DataFolderLock.Take(dataDirectory);
         if (folderLock is null)
             return AlreadyRunning(dataDirectory);
+        // The sound clips decode on worker threads while the window opens and the engine starts.
+        EngineHost.PrefetchContent(null);
         var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
         if (OpenWindow(remembered, out var window) is { } noWindow)
             return noWindow;

@@ -9,6 +9,9 @@ if (args.Length > 0 && args[0] == "shot")
     return Bench.LookShots.Run(args);
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
+// Loading each level (scene, walkable surface, first frame): dotnet run -c Release --project bench -- levels [--window] [--rounds 5]
+if (args.Length > 0 && args[0] == "levels")
+    return Bench.LevelLoadFigures.Run(args);
 // One benchmark's body in a loop, for a profiler: dotnet run -c Release --project bench -- loop destruction|physics|crowd|append [--rounds 60] [--walkers N] [--units N]
 if (args.Length > 0 && args[0] == "loop")
     return Bench.ProfileLoop.Run(args);

@@ -68,6 +68,28 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The running engine, or null when none is.</summary>
     public static EngineHost? Current => s_current is { _disposed: false } ? s_current : null;
 
+    /// <summary>
+    /// Starts the content work that an engine on <paramref name="contentRoot"/> (found as the
+    /// engine finds it when null) will need first and that can run beside the rest of the start:
+    /// decoding the compressed sound clips. Call it before the window opens; a content folder
+    /// that cannot be found is left for the engine's own start to report.
+    /// </summary>
+    public static void PrefetchContent(string? contentRoot)
+    {
+        string root;
+        try
+        {
+            root = ContentLocator.Find(contentRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var resources = Path.Combine(root, "Resources");
+        if (Directory.Exists(resources))
+            Audio.OggDecoder.Prefetch(resources);
+    }
+
     internal static EngineHost Require() => Current
         ?? throw new InvalidOperationException("No engine is running; create an EngineHost first.");
 
