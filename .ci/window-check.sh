@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
 # presses that begin on controls, a drag from the walkers' spot, Esc taps in play, focus loss,
-# minimise, a live resize, the window destroyed from outside, a relaunch) and checks what the window shows by the
+# minimise, a live resize, the window destroyed from outside, a relaunch, a window resized and
+# moved that comes back so, fullscreen by Alt+Enter, --fullscreen and F11) and checks what the
+# window shows by the
 # colours of its regions, and what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
@@ -177,16 +179,16 @@ n=$(deck_pixels 08-drawn 250 300 40 160)
 [ "$n" -gt 1500 ] || fail "08-drawn: only $n deck-coloured pixels along the drag"
 step "drag from the walkers' spot drew a deck ($n deck pixels)"
 
-# 6b. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
-#     game; a second tap closes it and play goes on.
+# 6c. Esc in play, tapped for 12 ms as a quick key press is: the pause menu opens over a stopped
+#     game; a second tap closes it and play goes on (regions clear of the panel and the HUD).
 tap() { xdotool keydown "$1" sleep 0.012 keyup "$1"; }
 tap Escape; sleep 0.8
 shot 08-esc-pause
 is 08-esc-pause 220 420 100 40 white
-is 08-esc-pause 470 880 50 50 dark
+is 08-esc-pause 470 790 50 50 dark
 tap Escape; sleep 0.8
 shot 08-esc-resumed
-is 08-esc-resumed 470 880 50 50 water
+is 08-esc-resumed 470 790 50 50 water
 step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
@@ -251,5 +253,71 @@ convert "$out/11-relaunched.png" -crop 30x30+301+683 +repage "$out/badge-11.png"
 d=$(compare -metric AE -fuzz 25% "$out/badge-01.png" "$out/badge-11.png" null: 2>&1)
 [ "${d%%.*}" -gt 40 ] 2>/dev/null || fail "11-relaunched: the start screen still shows the first level's badge ($d pixels differ)"
 step "window destroyed from outside: one line, status 1, the won level was saved"
+
+# Launches the game again (LOG [OPTIONS]) and waits for its first frame; sets W and game_pid.
+relaunch() {
+  local log=$1; shift
+  dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose "$@" > "$out/$log" 2>&1 & game_pid=$!
+  W=""
+  for _ in $(seq 1 100); do
+    W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+    [ -n "$W" ] && grep -q "First frame done" "$out/$log" && break
+    sleep 0.2
+  done
+  [ -n "$W" ] || fail "the game did not come back ($log)"
+  xdotool windowactivate --sync "$W" >/dev/null 2>&1; sleep 1
+}
+# Closes the window as a player does (the window manager's close) and waits for the game to end.
+close_window() {
+  xdotool key --window "$W" alt+F4
+  for _ in $(seq 1 50); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.2; done
+  kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window was closed"
+  wait "$game_pid"; game_pid=""
+}
+geometry() { xdotool getwindowgeometry --shell "$W" | awk -F= '/^(X|Y|WIDTH|HEIGHT)=/ { printf "%s ", $2 }' | sed 's/ $//'; }
+
+# 11. A window resized and moved comes back at that size and place.
+xdotool windowsize --sync "$W" 900 700; xdotool windowmove --sync "$W" 120 90; sleep 1
+before=$(geometry)
+close_window
+grep -q '"width":900,"height":700' "$out/data/window.json" || fail "the window's size was not kept: $(cat "$out/data/window.json")"
+relaunch game3.log
+after=$(geometry)
+[ "$after" = "$before" ] || fail "the window came back at '$after' (x y width height), not '$before'"
+step "a resized and moved window came back at the same place and size ($after)"
+
+# 12. Alt+Enter fills the screen: the view letterboxed in the middle, black bands at the sides.
+# Alt held as a player holds it (the modifiers are read once a frame).
+xdotool keydown --window "$W" alt; sleep 0.2; xdotool key --window "$W" Return; sleep 0.2; xdotool keyup --window "$W" alt; sleep 1.5
+read -r _ _ fw fh <<< "$(geometry)"
+[ "$fw $fh" = "1280 1024" ] || fail "Alt+Enter: the window is ${fw}x${fh}, not the screen's 1280x1024"
+import -window root "$out/12-fullscreen.png" || fail "could not capture the screen"
+is 12-fullscreen 100 500 100 100 black
+is 12-fullscreen 1080 500 100 100 black
+is 12-fullscreen 380 560 60 60 water
+step "Alt+Enter: fullscreen at 1280x1024, the portrait view letterboxed"
+
+# 13. Closed in fullscreen, the next run starts fullscreen; F11 brings back the window it was.
+close_window
+grep -q '"fullscreen":true' "$out/data/window.json" || fail "fullscreen was not kept: $(cat "$out/data/window.json")"
+relaunch game4.log
+read -r _ _ fw fh <<< "$(geometry)"
+[ "$fw $fh" = "1280 1024" ] || fail "relaunched after a fullscreen close: ${fw}x${fh}, not fullscreen"
+xdotool key --window "$W" F11; sleep 1.5
+after=$(geometry)
+[ "$after" = "$before" ] || fail "F11 out of fullscreen: the window is at '$after', not '$before'"
+close_window
+step "fullscreen kept across a relaunch; F11 put back the window ($after)"
+
+# 14. --fullscreen starts there, --size gives a window of that size whatever was kept.
+relaunch game5.log --fullscreen
+read -r _ _ fw fh <<< "$(geometry)"
+[ "$fw $fh" = "1280 1024" ] || fail "--fullscreen: the window is ${fw}x${fh}"
+close_window
+relaunch game6.log --size 400x700
+read -r _ _ fw fh <<< "$(geometry)"
+[ "$fw $fh" = "400 700" ] || fail "--size 400x700: the window is ${fw}x${fh}"
+close_window
+step "--fullscreen filled the screen; --size 400x700 gave that window"
 
 echo "window check: passed (screenshots in $out)"

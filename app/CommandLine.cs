@@ -11,7 +11,7 @@ internal sealed record CommandLine
 
     public const string Usage =
         "usage: Causeway [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S] [--seed N] " +
-        "[--screenshot FILE] [--script FILE] [--scene NAME | --level N] [--size WxH] [--antialias MODE] [--verbose]";
+        "[--screenshot FILE] [--script FILE] [--scene NAME | --level N] [--size WxH] [--fullscreen] [--antialias MODE] [--verbose]";
 
     public static readonly string HelpText = string.Join('\n',
         Usage,
@@ -26,7 +26,9 @@ internal sealed record CommandLine
         $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
         "  --scene NAME       start this start scene of the content folder instead of the game's own",
         "  --level N          play level N this run (from 1), without changing saved progress",
-        $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
+        $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default: the last",
+        "                     run's window, else 540x960)",
+        "  --fullscreen       start filling the screen (F11 or Alt+Enter switches)",
         "  --antialias MODE   edge smoothing: auto (multisampling on a graphics card, the edge filter",
         "                     on a software renderer), msaa, filter or off (default auto)",
         "  --verbose          also show the log's information lines on the console",
@@ -46,6 +48,10 @@ internal sealed record CommandLine
     public bool Verbose { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when --size was given: that size, not the last run's window.</summary>
+    public bool SizeGiven { get; init; }
+    public bool Fullscreen { get; init; }
     public bool Help { get; init; }
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
@@ -77,6 +83,7 @@ internal sealed record CommandLine
                     "--level" => o with { Level = PositiveInt(a, Value()) },
                     "--verbose" => o with { Verbose = true },
                     "--size" => WithSize(o, Value()),
+                    "--fullscreen" => o with { Fullscreen = true },
                     "--antialias" => o with { AntiAliasing = AntiAliasingMode(a, Value()) },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown option '{Shown(a)}'"),
@@ -103,7 +110,7 @@ internal sealed record CommandLine
             !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) ||
             w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
             throw new FormatException($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, not '{Shown(text)}'");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static AntiAliasing AntiAliasingMode(string option, string text) => text switch

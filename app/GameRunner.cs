@@ -69,20 +69,26 @@ internal sealed class GameRunner
         using var folderLock = DataFolderLock.Take(dataDirectory);
         if (folderLock is null)
             return AlreadyRunning(dataDirectory);
-        if (OpenWindow(out var window) is { } noWindow)
+        // The sound clips decode on worker threads while the window opens and the engine starts.
+        EngineHost.PrefetchContent(null);
+        var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
+        if (OpenWindow(remembered, out var window) is { } noWindow)
             return noWindow;
         using (window)
         {
             var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
             if (StartEngine(engineOptions, out var host) is { } noEngine)
                 return noEngine;
+            if (windowProblem is not null)
+                host.Log.Warning(windowProblem);
             if (window is not null && !window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
                 host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
-            QuitWhenDisplayLost(host, window);
+            var session = window is null ? null : new WindowSession(window, host, dataDirectory);
+            QuitWhenDisplayLost(host, session);
             int status;
             try
             {
-                status = PlayFirstScene(host, window);
+                status = PlayFirstScene(host, session);
             }
             catch (ContentException ex)
             {
@@ -91,6 +97,7 @@ internal sealed class GameRunner
             }
             finally
             {
+                session?.SaveWindowState();
                 host.Quit();
             }
             return UnsavedAtQuit(host) ?? status;
@@ -133,9 +140,9 @@ internal sealed class GameRunner
         }
     }
 
-    /// <summary>Opens the window unless the run is headless; the exit status when there is no
-    /// display to open it on.</summary>
-    private int? OpenWindow(out DesktopWindow? window)
+    /// <summary>Opens the window unless the run is headless, where it stood last time (see
+    /// <see cref="WindowStateFile.AtLaunch"/>); the exit status when there is no display to open it on.</summary>
+    private int? OpenWindow(WindowPlacement? remembered, out DesktopWindow? window)
     {
         window = null;
         if (_options.Headless)
@@ -146,7 +153,9 @@ internal sealed class GameRunner
             return FailureReport.NoDisplay(_errors, problem, libraryText, LogPath);
         try
         {
-            window = DesktopWindow.Open(_options.Width, _options.Height, "Causeway", antiAliasing: _options.AntiAliasing);
+            var (placement, keepSize) = WindowStateFile.AtLaunch(remembered,
+                _options.SizeGiven ? (_options.Width, _options.Height) : null, _options.Fullscreen);
+            window = DesktopWindow.Open(placement, keepSize, "Causeway", antiAliasing: _options.AntiAliasing);
             return null;
         }
         catch (DisplayUnavailableException ex)
@@ -201,18 +210,19 @@ internal sealed class GameRunner
     }
 
     // Where the display goes away under the game, the process cannot go on; save first.
-    private void QuitWhenDisplayLost(EngineHost host, DesktopWindow? window) =>
-        window?.WhenDisplayLost(() =>
+    private void QuitWhenDisplayLost(EngineHost host, WindowSession? session) =>
+        session?.WhenDisplayLost(() =>
         {
             if (host.IsQuitting)
                 return;
             host.Log.Info("The connection to the display was lost; saving and quitting");
+            session.SaveWindowState();
             host.Quit();
             _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
         });
 
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>
-    private int PlayFirstScene(EngineHost host, DesktopWindow? window)
+    private int PlayFirstScene(EngineHost host, WindowSession? session)
     {
         var scene = _options.Scene ?? FirstScene(host);
         // Only a name from the content folder's list of scenes, never a path.
@@ -228,7 +238,7 @@ internal sealed class GameRunner
             GameManager.ChooseLevel(level - 1);
         host.Log.Info($"Causeway starting scene '{scene}' (seed {_options.Seed.ToString(CultureInfo.InvariantCulture)}{(host.Options.RepeatablePhysics ? ", physics in repeatable order" : "")}, data in {host.Options.DataDirectory})");
         host.Scenes.LoadNow(scene);
-        return Loop(host, window);
+        return Loop(host, session);
     }
 
     private static string FirstScene(EngineHost host) =>
@@ -236,9 +246,8 @@ internal sealed class GameRunner
 
     /// <summary>Steps frames until the run ends; the exit status (1 when the window could no
     /// longer be drawn).</summary>
-    private int Loop(EngineHost host, DesktopWindow? window)
+    private int Loop(EngineHost host, WindowSession? session)
     {
-        var session = window is null ? null : new WindowSession(window, host);
         var wall = Stopwatch.StartNew();
         long frame = 0;
         while (KeepRunning(host, frame))
@@ -249,6 +258,9 @@ internal sealed class GameRunner
                     return 0;
                 case WindowVerdict.Failed:
                     return 1;
+                case WindowVerdict.Idle:
+                    session!.Idle();
+                    continue;
             }
             RequestLastFrameScreenshot(host, frame);
             host.Step(FrameDt(session));
@@ -257,7 +269,7 @@ internal sealed class GameRunner
             if (frame == 1)
                 LogFirstFrame(host);
         }
-        if (window is null)
+        if (session is null)
             LogHeadlessPace(host, frame, wall.Elapsed.TotalSeconds);
         return 0;
     }

@@ -10,6 +10,9 @@ namespace Causeway;
 internal enum WindowVerdict
 {
     Go,
+
+    /// <summary>The window cannot be seen: no frame this pass (see <see cref="WindowSession.Idle"/>).</summary>
+    Idle,
     Closed,
     Failed,
 }
@@ -17,13 +20,12 @@ internal enum WindowVerdict
 /// <summary>
 /// The window's side of the desktop loop: before each frame it reads what the window and the
 /// player did (close, failure, focus, size, keys) and hands the engine the pause, the size and
-/// the pace; it chooses the frame's game time; after it, the frame's back key goes to the
-/// framework. One per run in the window.
+/// the pace; it chooses the frame's game time; after it, the frame's back and fullscreen keys
+/// take effect. It remembers where the window stood for the next run. One per run in the window.
 /// </summary>
 internal sealed class WindowSession
 {
     private const float MaxWindowDt = 0.1f;
-    private const int PausedFrameMilliseconds = 50;
 
     /// <summary>A gap between frames this long means the window could not be shown (see
     /// <see cref="NoticeHiddenSpell"/>).</summary>
@@ -36,6 +38,9 @@ internal sealed class WindowSession
     private readonly EngineHost _host;
     private readonly FramePacer _pacer;
     private readonly Stopwatch _sinceFrame = Stopwatch.StartNew();
+    private readonly Stopwatch _sinceInput = Stopwatch.StartNew();
+    private readonly string _dataDirectory;
+    private WindowPlacement _placement;
     private bool _overlay;
     private bool _inForeground = true;
     private bool _wasHidden;
@@ -43,11 +48,15 @@ internal sealed class WindowSession
     private int _appliedFrameRate = -1;
     private long _frames;
 
-    public WindowSession(DesktopWindow window, EngineHost host)
+    /// <param name="dataDirectory">Where <see cref="SaveWindowState"/> keeps the window's state.</param>
+    public WindowSession(DesktopWindow window, EngineHost host, string dataDirectory)
     {
         _window = window;
         _host = host;
+        _dataDirectory = dataDirectory;
         _pacer = new FramePacer(window.RefreshRate);
+        _placement = window.Placement;
+        host.Screen.FullScreen = window.Fullscreen;
     }
 
     /// <summary>Reads the window before a frame and applies what it says to the engine.</summary>
@@ -63,12 +72,46 @@ internal sealed class WindowSession
         }
         NoticeHiddenSpell();
         FollowForeground();
-        FitToWindow();
-        RestWhileAway();
-        Pace();
+        var pace = ChoosePace();
+        if (pace == WindowPace.Idle)
+            return WindowVerdict.Idle;
         ReadHostKeys();
+        FollowFullScreen();
+        FitToWindow();
+        RememberPlacement();
+        Rest(pace);
+        Pace();
         ShowOverlay();
         return WindowVerdict.Go;
+    }
+
+    /// <summary>A pass that draws nothing (the window is minimised): the engine reads and drops
+    /// input and holds the mix, the window's events are read, and the loop sleeps, so a restore,
+    /// a close or a signal is still served within a tenth of a second.</summary>
+    public void Idle()
+    {
+        float seconds = (float)_sinceFrame.Elapsed.TotalSeconds;
+        _sinceFrame.Restart();
+        _host.IdleFrame(seconds);
+        _window.PollEvents();
+        Thread.Sleep(IdlePacing.IdleSleepMilliseconds);
+    }
+
+    /// <summary>See <see cref="DesktopWindow.WhenDisplayLost"/>.</summary>
+    public void WhenDisplayLost(Action save) => _window.WhenDisplayLost(save);
+
+    /// <summary>Writes where the window stood (its last place and size while it could be seen,
+    /// and whether it filled the screen) to the data folder, for the next run. Needs no display.</summary>
+    public void SaveWindowState()
+    {
+        try
+        {
+            WindowStateFile.Write(_dataDirectory, _placement);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warning($"The window's place and size could not be kept for the next run: {ex.Message}");
+        }
     }
 
     /// <summary>Called right before the step: game seconds for the coming frame, the window's
@@ -82,12 +125,13 @@ internal sealed class WindowSession
         return _wasHidden || _steppedAway ? 0f : Math.Min(_window.FrameTime, MaxWindowDt);
     }
 
-    /// <summary>Notes the frame just stepped and answers its back key.</summary>
+    /// <summary>Notes the frame just stepped and answers its back and fullscreen keys.</summary>
     public void AfterStep()
     {
         _steppedAway = _host.IsPaused;
         _frames++;
         SendBack();
+        ToggleFullScreenOnKeys();
     }
 
     // Where a hidden window cannot show its frames (X without a compositor, and others),
@@ -120,11 +164,40 @@ internal sealed class WindowSession
             _host.Screen.Resize(_window.Width, _window.Height);
     }
 
-    // Away, frames only redraw; a few a second keep the window alive without the CPU.
-    private void RestWhileAway()
+    private WindowPace ChoosePace()
     {
-        if (!_inForeground)
-            Thread.Sleep(PausedFrameMilliseconds);
+        if (_window.InputSeen())
+            _sinceInput.Restart();
+        return IdlePacing.Choose(_window.Minimised, _inForeground, _host.Time.TimeScale == 0f, _host.IsAudible,
+            _sinceInput.Elapsed.TotalSeconds);
+    }
+
+    // At the slow pace, frames only redraw what stands still; a few a second keep the window
+    // drawn without the CPU.
+    private void Rest(WindowPace pace)
+    {
+        int sleep = IdlePacing.SleepBefore(pace, _sinceFrame.Elapsed.TotalSeconds);
+        if (sleep > 0)
+            Thread.Sleep(sleep);
+    }
+
+    // The screen's flag is what the game asks (the settings' switch); F11 and Alt+Enter flip it.
+    private void FollowFullScreen()
+    {
+        bool wanted = _host.Screen.FullScreen;
+        if (wanted == _window.Fullscreen)
+            return;
+        _window.SetFullscreen(wanted);
+        _host.Screen.FullScreen = _window.Fullscreen;
+        _host.Log.Info(_window.Fullscreen ? "Fullscreen on" : "Fullscreen off");
+    }
+
+    // Minimised, a window may report no size or a place off the screen; what was seen last is kept.
+    private void RememberPlacement()
+    {
+        var placement = _window.Placement;
+        if (placement.Width > 0 && placement.Height > 0)
+            _placement = placement;
     }
 
     private void Pace()
@@ -156,6 +229,16 @@ internal sealed class WindowSession
     {
         if (_inForeground && (_host.Input.KeyDown(Key.Escape) || _host.Input.KeyDown(Key.GamepadB)))
             OrvCore.Events.CoreEvents.SendSystemBackPressedEvent();
+    }
+
+    // F11 or Alt+Enter; the window follows before the next frame (see FollowFullScreen).
+    private void ToggleFullScreenOnKeys()
+    {
+        foreach (var press in _host.Input.Keys)
+        {
+            if (press.Key == Key.F11 || (press.Key == Key.Enter && (press.Modifiers & KeyModifiers.Alt) != 0))
+                _host.Screen.FullScreen = !_host.Screen.FullScreen;
+        }
     }
 
     private void ShowOverlay() => _host.Renderer.Overlay = _overlay ? OverlayLines() : null;

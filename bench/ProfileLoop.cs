@@ -8,8 +8,9 @@ namespace Bench;
 /// "destruction" spawns 1,000 walkers outside the timing and times their destruction (a full
 /// collection before each, so the spawn's garbage is not collected inside the timing), in milliseconds; "physics" times the busy
 /// level's step in batches of 1,000, in microseconds per step; "crowd" times single headless frames of
-/// the crowd benchmark (--walkers, 6,400 unless told), in milliseconds. Each line: median, lower quartile, fastest.
-/// Run: dotnet run -c Release --project bench -- loop destruction|physics|crowd [--rounds 60] [--walkers N]
+/// the crowd benchmark (--walkers, 6,400 unless told), in milliseconds; "append" times appending a
+/// point to drawn paths of --units units (3,840 unless told) through the path component, in microseconds. Each line: median, lower quartile, fastest.
+/// Run: dotnet run -c Release --project bench -- loop destruction|physics|crowd|append [--rounds 60] [--walkers N] [--units N]
 /// Profile: DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 perf record -g dotnet bench/bin/Release/net10.0/Bench.dll loop destruction
 /// </summary>
 internal static class ProfileLoop
@@ -26,12 +27,16 @@ internal static class ProfileLoop
             case "physics":
                 Report(what, Physics(rounds), "us per step, averaged over 1,000 steps");
                 return 0;
+            case "append":
+                int units = Option(args, "--units", 3840);
+                Report(what, Append(rounds, units), $"us per appended point on a {units}-unit path with smoothing, through the path component");
+                return 0;
             case "crowd":
                 int walkers = Option(args, "--walkers", 6400);
                 Report(what, Crowd(rounds, walkers), $"ms per headless frame with {walkers} walkers");
                 return 0;
             default:
-                Console.Error.WriteLine("usage: loop destruction|physics|crowd [--rounds N] [--walkers N]");
+                Console.Error.WriteLine("usage: loop destruction|physics|crowd|append [--rounds N] [--walkers N] [--units N]");
                 return 2;
         }
     }
@@ -69,6 +74,24 @@ internal static class ProfileLoop
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         bench.Cleanup();
+        return times;
+    }
+
+    // As the spline benchmark's component row with smoothing: each round puts the paths back to
+    // their starting length (untimed) and times the appends, per point.
+    private static List<double> Append(int rounds, int units)
+    {
+        var bench = new SplineBenchmarks { PathUnits = units, Smoothing = 5 };
+        bench.SetupComponents();
+        var times = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            bench.StartComponentsFromFullLength();
+            long start = Stopwatch.GetTimestamp();
+            bench.Append_point_to_path_component();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / SplineBenchmarks.AppendsPerInvocation);
+        }
+        bench.CleanupComponents();
         return times;
     }
 

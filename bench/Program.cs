@@ -9,7 +9,10 @@ if (args.Length > 0 && args[0] == "shot")
     return Bench.LookShots.Run(args);
 if (args.Length > 0 && args[0] == "play")
     return Bench.PlayedLevelFigures.Run(args);
-// One benchmark's body in a loop, for a profiler: dotnet run -c Release --project bench -- loop destruction|physics|crowd [--rounds 60] [--walkers N]
+// Loading each level (scene, walkable surface, first frame): dotnet run -c Release --project bench -- levels [--window] [--rounds 5]
+if (args.Length > 0 && args[0] == "levels")
+    return Bench.LevelLoadFigures.Run(args);
+// One benchmark's body in a loop, for a profiler: dotnet run -c Release --project bench -- loop destruction|physics|crowd|append [--rounds 60] [--walkers N] [--units N]
 if (args.Length > 0 && args[0] == "loop")
     return Bench.ProfileLoop.Run(args);
 // Memory over a long run: dotnet run -c Release --project bench -- soak [--window] [--levels 10] [--trim] [--frames 200000] [--every 20000]

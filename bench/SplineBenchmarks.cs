@@ -22,6 +22,9 @@ public class SplineBenchmarks
 {
     private const int Appends = 256;
     private const int Paths = 64;
+
+    /// <summary>Appends timed in one invocation of an append benchmark, over all paths.</summary>
+    internal const int AppendsPerInvocation = Paths * Appends;
     private const float Spacing = 0.25f;
 
     private Vector3[] _path = [];
@@ -29,8 +32,8 @@ public class SplineBenchmarks
     private PathSpline[] _pathSplines = [];
     private EngineHost? _host;
 
-    /// <summary>Length of the path each iteration starts from: a typical stroke, and one across a long level.</summary>
-    [Params(60, 960)]
+    /// <summary>Length of the path each iteration starts from: a typical stroke, one across a long level, and four times that.</summary>
+    [Params(60, 960, 3840)]
     public int PathUnits { get; set; }
 
     /// <summary>Neighbours smoothed into each point of the curve: none, and the drawn path's five.</summary>

@@ -13,7 +13,24 @@ namespace Engine.Audio;
 /// </summary>
 public static class OggDecoder
 {
-    private static readonly ConcurrentDictionary<(string Path, long Size, DateTime Written), (float[] Samples, int Channels, int Rate)> s_decoded = new();
+    private static readonly ConcurrentDictionary<(string Path, long Size, DateTime Written), Task<(float[] Samples, int Channels, int Rate)>> s_decoded = new();
+
+    /// <summary>
+    /// Starts decoding every Ogg Vorbis file under <paramref name="folder"/> on worker threads,
+    /// so that a later <see cref="Load"/> finds its samples ready: a minute of music takes about
+    /// a tenth of a second to decode, which the start-up spent before its first frame. A file
+    /// that fails here is decoded again by its load, which reports the fault as before.
+    /// </summary>
+    public static void Prefetch(string folder)
+    {
+        foreach (var path in Directory.EnumerateFiles(folder, "*.ogg", SearchOption.AllDirectories))
+        {
+            var file = new FileInfo(path);
+            s_decoded.TryAdd(Key(file), Task.Run(() => DecodeSamples(File.ReadAllBytes(path), path)));
+        }
+    }
+
+    private static (string, long, DateTime) Key(FileInfo file) => (file.FullName, file.Length, file.LastWriteTimeUtc);
 
     /// <summary>Loads a clip named after the file (no folder, no extension).</summary>
     public static AudioClip Load(string path)
@@ -29,8 +46,19 @@ public static class OggDecoder
         {
             throw new ContentException(path, "", $"cannot read the audio file ({e.Message})", e);
         }
-        var key = (file.FullName, file.Length, file.LastWriteTimeUtc);
-        if (!s_decoded.TryGetValue(key, out var pcm))
+        var key = Key(file);
+        if (s_decoded.TryGetValue(key, out var decoding))
+        {
+            try
+            {
+                return Clip(path, decoding.GetAwaiter().GetResult());
+            }
+            catch (Exception) when (decoding.IsFaulted)
+            {
+                // A prefetch that failed leaves the fault to this load, which reports it.
+                s_decoded.TryRemove(key, out _);
+            }
+        }
         {
             byte[] bytes;
             try
@@ -41,11 +69,14 @@ public static class OggDecoder
             {
                 throw new ContentException(path, "", $"cannot read the audio file ({e.Message})", e);
             }
-            pcm = DecodeSamples(bytes, path);
-            s_decoded[key] = pcm;
+            var pcm = DecodeSamples(bytes, path);
+            s_decoded[key] = Task.FromResult(pcm);
+            return Clip(path, pcm);
         }
-        return AudioClip.Create(Path.GetFileNameWithoutExtension(path), pcm.Samples, pcm.Channels, pcm.Rate);
     }
+
+    private static AudioClip Clip(string path, (float[] Samples, int Channels, int Rate) pcm) =>
+        AudioClip.Create(Path.GetFileNameWithoutExtension(path), pcm.Samples, pcm.Channels, pcm.Rate);
 
     /// <summary>Decodes Ogg Vorbis bytes into a clip called <paramref name="name"/>;
     /// <paramref name="source"/> names the origin in error messages.</summary>

@@ -9,6 +9,13 @@ public static class Screen
     public static Rect SafeArea => S.SafeArea;
     public static float Dpi => S.Dpi;
 
+    /// <summary>See <see cref="ScreenState.FullScreen"/>.</summary>
+    public static bool FullScreen
+    {
+        get => S.FullScreen;
+        set => S.FullScreen = value;
+    }
+
     /// <summary>The running engine's screen changed size (see <see cref="ScreenState.Resized"/>).
     /// Subscribers live as long as that engine.</summary>
     public static event Action? Resized

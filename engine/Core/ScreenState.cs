@@ -13,6 +13,11 @@ public sealed class ScreenState
 
     public float Dpi { get; internal set; } = 160f;
 
+    /// <summary>True while the window fills its screen. Setting it asks the window to fill its
+    /// screen or to be a window again; the desktop host does so before the next frame and keeps
+    /// this true to the window (F11 changes both). Without a window it is only kept.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Sets the size (window resized, or a test fixing a resolution) and, when it
     /// changed, raises <see cref="Resized"/> at once, so whatever fits itself to the screen does
     /// so before the frame that shows the new size.</summary>

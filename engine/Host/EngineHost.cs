@@ -68,6 +68,28 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>The running engine, or null when none is.</summary>
     public static EngineHost? Current => s_current is { _disposed: false } ? s_current : null;
 
+    /// <summary>
+    /// Starts the content work that an engine on <paramref name="contentRoot"/> (found as the
+    /// engine finds it when null) will need first and that can run beside the rest of the start:
+    /// decoding the compressed sound clips. Call it before the window opens; a content folder
+    /// that cannot be found is left for the engine's own start to report.
+    /// </summary>
+    public static void PrefetchContent(string? contentRoot)
+    {
+        string root;
+        try
+        {
+            root = ContentLocator.Find(contentRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var resources = Path.Combine(root, "Resources");
+        if (Directory.Exists(resources))
+            Audio.OggDecoder.Prefetch(resources);
+    }
+
     internal static EngineHost Require() => Current
         ?? throw new InvalidOperationException("No engine is running; create an EngineHost first.");
 
@@ -181,6 +203,26 @@ public sealed partial class EngineHost : IDisposable
         Render();
         Timings.End(EngineStage.Render);
     }
+
+    /// <summary>
+    /// A pass of the host's loop while the window cannot be seen (minimised): no frame is drawn
+    /// or laid out and no clock moves; input is read and dropped and the mix is held, as in a
+    /// paused frame. Only while the application is paused (<see cref="NotifyPause"/>).
+    /// </summary>
+    public void IdleFrame(float realDt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!IsPaused)
+            throw new InvalidOperationException("An idle frame is for an application that is away; call NotifyPause(true) first.");
+        Timings.Begin();
+        SampleInput();
+        Timings.End(EngineStage.Input);
+        Subsystems.HoldAudio(realDt);
+        Timings.End(EngineStage.Audio);
+    }
+
+    /// <summary>True while the sound output plays something other than silence.</summary>
+    public bool IsAudible => !Subsystems.Audio.IsSilent && Subsystems.Audio.Mixer.IsSounding;
 
     private void BeginFrame(float dt)
     {

@@ -46,13 +46,24 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with a
     /// sentence saying why not.</summary>
-    public static DesktopWindow Open(int width, int height, string title, bool vsync = true, AntiAliasing antiAliasing = AntiAliasing.Auto)
+    public static DesktopWindow Open(int width, int height, string title, bool vsync = true, AntiAliasing antiAliasing = AntiAliasing.Auto) =>
+        Open(new WindowPlacement(null, null, width, height), keepSize: true, title, vsync, antiAliasing);
+
+    /// <summary>Opens the window at <paramref name="placement"/> made to fit the screens present
+    /// (<see cref="WindowPlacement.FitTo"/>; <paramref name="keepSize"/> keeps the size), or
+    /// throws <see cref="DisplayUnavailableException"/> with a sentence saying why not.</summary>
+    public static DesktopWindow Open(WindowPlacement placement, bool keepSize, string title, bool vsync = true, AntiAliasing antiAliasing = AntiAliasing.Auto)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("No display is available (DISPLAY is not set); run with --headless or under a desktop.");
-        return new DesktopWindow(new RaylibWindow(width, height, title, vsync, antiAliasing));
+        return new DesktopWindow(new RaylibWindow(placement, keepSize, title, vsync, antiAliasing));
     }
+
+    /// <summary>The smallest window, in pixels.</summary>
+    public const int MinWidth = RaylibWindow.MinWidth;
+
+    public const int MinHeight = RaylibWindow.MinHeight;
 
     /// <summary>The anti-aliasing in effect (never <see cref="Rendering.AntiAliasing.Auto"/>).</summary>
     public AntiAliasing AntiAliasing => _window.AntiAliasing;
@@ -80,6 +91,26 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>True while the window has the focus and is not minimised.</summary>
     public bool InForeground => _window.InForeground;
+
+    public bool Minimised => _window.Minimised;
+
+    /// <summary>Reads the window system's events in a loop pass that draws no frame (a drawn
+    /// frame reads them itself); without it a window that is not drawn hears nothing.</summary>
+    public void PollEvents() => _window.PollEvents();
+
+    /// <summary>True when the player moved or pressed anything since the last call (a state
+    /// read: it takes no key press away from the engine's input).</summary>
+    public bool InputSeen() => _window.InputSeen();
+
+    /// <summary>True while the window fills its screen without a frame.</summary>
+    public bool Fullscreen => _window.Fullscreen;
+
+    /// <summary>Fills the screen the window is on with a frameless window (the display's mode
+    /// stays), or puts back the window it was. The next frame re-fits view and interface.</summary>
+    public void SetFullscreen(bool on) => _window.SetFullscreen(on);
+
+    /// <summary>Where the window stands and its size; while fullscreen, the window it left.</summary>
+    public WindowPlacement Placement => _window.Placement;
 
     public int Width => _window.Width;
 

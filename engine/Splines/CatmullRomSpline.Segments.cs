@@ -25,7 +25,9 @@ public sealed partial class CatmullRomSpline
     private float[] _table = new float[InitialCapacity * TableResolution];
 
     // A stamp that changes whenever a segment's shape or start distance changes; lets consumers
-    // find the unchanged start of the curve after an edit.
+    // find the unchanged start of the curve after an edit. Every edit rebuilds a tail of the
+    // segments and stamps it in order with new, larger numbers, so the stamps rise strictly
+    // along the curve.
     private int[] _revision = new int[InitialCapacity];
     private int _nextRevision = 1;
 
@@ -34,6 +36,27 @@ public sealed partial class CatmullRomSpline
     internal int SegmentCount => _segmentCount;
 
     internal int SegmentRevision(int segment) => _revision[segment];
+
+    /// <summary>
+    /// The first of the first <paramref name="limit"/> segments stamped after
+    /// <paramref name="revision"/> (the last segment's stamp when a consumer last read the curve),
+    /// or <paramref name="limit"/> if none was: the segments before it are as the consumer saw
+    /// them. A binary search, since stamps rise along the curve; a drawn path thousands of
+    /// segments long is appended to many times a second.
+    /// </summary>
+    internal int FirstSegmentRevisedAfter(int revision, int limit)
+    {
+        int lo = 0, hi = limit;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_revision[mid] > revision)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+        return lo;
+    }
 
     internal float SegmentStartDistance(int segment) => segment == 0 ? 0f : _segmentEnd[segment - 1];
 

@@ -29,7 +29,7 @@ public sealed class PathVolumeBuilder
     private int _builtSplineVersion;
     private Mesh? _builtMesh;
     private int _builtMeshVersion;
-    private int[] _builtRevisions = [];
+    private int _builtLastRevision;
     private int _builtSegmentCount;
     private int _ringCount;
     private int _regularRingCount;
@@ -137,10 +137,7 @@ public sealed class PathVolumeBuilder
     /// <summary>Rings of the previous build that lie wholly before the first changed spline segment.</summary>
     private int UnchangedRings(CatmullRomSpline spline)
     {
-        int common = Math.Min(_builtSegmentCount, spline.SegmentCount);
-        int first = 0;
-        while (first < common && spline.SegmentRevision(first) == _builtRevisions[first])
-            first++;
+        int first = spline.FirstSegmentRevisedAfter(_builtLastRevision, Math.Min(_builtSegmentCount, spline.SegmentCount));
         float unchangedUpTo = first < spline.SegmentCount ? spline.SegmentStartDistance(first) : spline.Length;
         // Keep a margin so a ring right on the boundary, which may resolve to the changed
         // segment, is rebuilt.
@@ -305,10 +302,7 @@ public sealed class PathVolumeBuilder
         _builtMesh = mesh;
         _builtMeshVersion = mesh.Version;
         int segments = spline.SegmentCount;
-        if (_builtRevisions.Length < segments)
-            Array.Resize(ref _builtRevisions, Math.Max(segments, _builtRevisions.Length * 2));
-        for (int i = 0; i < segments; i++)
-            _builtRevisions[i] = spline.SegmentRevision(i);
+        _builtLastRevision = segments > 0 ? spline.SegmentRevision(segments - 1) : 0;
         _builtSegmentCount = segments;
         Debug.Assert(mesh.VertexCount == _ringCount * _profile.EdgeCount * 2,
             "The mesh must hold exactly the vertices of the rings built.");

@@ -10,11 +10,11 @@ import math
 import os
 import struct
 import sys
-import zlib
+import tempfile
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 sys.path.insert(0, os.path.join(ROOT, "tools", "UISprites"))
-from make_sprites import capsule, circle, coverage, rounded_box  # noqa: E402
+from make_sprites import capsule, circle, coverage, rounded_box, write_png  # noqa: E402
 
 WATER_TOP = (0.33, 0.74, 0.90)
 WATER_BOTTOM = (0.07, 0.36, 0.62)
@@ -74,18 +74,12 @@ def pixel(px, py, size):
 
 
 def png_bytes(size):
-    rows = bytearray()
-    for y in range(size):
-        rows.append(0)
-        for x in range(size):
-            rows.extend(int(round(max(0.0, min(1.0, c)) * 255)) for c in pixel(x + 0.5, y + 0.5, size))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
+    """The icon at size x size pixels as PNG bytes, encoded as the UI sprites are."""
+    with tempfile.TemporaryDirectory() as folder:
+        path = os.path.join(folder, "icon.png")
+        write_png(path, size, size, lambda x, y: pixel(x, y, size))
+        with open(path, "rb") as f:
+            return f.read()
 
 
 def ico_bytes(images):

@@ -358,6 +358,20 @@ def level_pieces():
             mesh("Float", "Cylinder", "Rock", (0, -0.45, 0), (0.55, 0.3, 0.55)),
         ],
     })
+    # A small island adrift (not walkable ground): a level moves it with the kit's pattern movement
+    # until the bridge catches it, and may stand a power pill on it.
+    write(os.path.join(base, "Islet.json"), {
+        "id": "islet", "name": "Drifting Islet",
+        "components": [{"type": "PatternMovement", "m_type": "POSITION", "m_pingpong": True, "m_loops": -1, "m_curve": "easeInOut",
+                        "m_playAtStart": True, "m_duration": 2.5},
+                       {"type": "DriftingIslet", "m_drift": "#islet/PatternMovement"},
+                       {"type": "BlobShadow", "Radius": 1.3, "Opacity": 0.25, "GroundOffset": WATER_DEPTH}],
+        "children": [
+            mesh("Body", "Cylinder", "IslandGrass", (0, -0.55, 0), (2.2, 0.5, 2.2)),
+            mesh("Shore", "Cylinder", "IslandSand", (0, -0.6, 0), (2.5, 0.5, 2.5)),
+            mesh("Rope", "Cylinder", "Wood", (0, -0.08, 0), (2.6, 0.03, 2.6)),
+        ],
+    })
     # A blade on an arm that swings to and fro about its post (the kit's pattern movement turns it).
     write(os.path.join(base, "Pendulum.json"), {
         "name": "Pendulum",
@@ -502,6 +516,22 @@ class Level:
                                       "m_playAtStart": True}]})
         return self
 
+    def islet(self, a, b, seconds, pill=0, phase=0.0):
+        """An islet drifting between world points a and b (x, z), one way in `seconds`, until the
+        bridge catches it; with a power pill of `pill` walkers standing on it."""
+        o = {"template": "@Prefabs/Level/Islet", "name": "Drifting Islet", "position": [a[0], 0, a[1]],
+             "overrides": [{"path": "", "type": "PatternMovement", "fields": {
+                 "m_initial": [a[0], 0, a[1]], "m_end": [b[0], 0, b[1]], "m_duration": seconds, "m_timeOffset": r(phase * seconds)}}]}
+        if pill:
+            ident = f"isletpill{len(self.objects)}"
+            o["children"] = [{"template": "@Prefabs/Level/PowerPill", "id": ident, "name": "Power Pill",
+                              "overrides": [{"path": "", "type": "PowerPill", "fields": {"m_numOfHumansToSpawn": pill}}]}]
+            o["overrides"].append({"path": "", "type": "DriftingIslet", "fields": {"m_cargo": [f"#{ident}/SphereCollider"]}})
+        self.objects.append(o)
+        self.objects.append(mesh("Lane", "Cube", "Lane", ((a[0] + b[0]) / 2, -0.56, (a[1] + b[1]) / 2),
+                                 (r(math.dist(a, b) + 2.4), 0.02, 0.14), rotation=(0, r(-math.degrees(math.atan2(b[1] - a[1], b[0] - a[0]))), 0)))
+        return self
+
     def pendulum(self, x, z, facing=0, seconds=1.6, phase=0.0):
         """A blade swinging through 120 degrees about a post; `facing` turns the middle of its swing (degrees about y)."""
         self.objects.append({"template": "@Prefabs/Level/Pendulum", "name": "Pendulum", "position": [x, 0, z],
@@ -626,10 +656,9 @@ def levels():
     level("Too few on the start island: the level needs the pill's walkers.", 6, guide=True) \
         .island("start", 0, 0, 6, 2).pill(-3.6, -12, 8).spikes(-0.6, -16).goal_island(0, -25, 6) \
         .route([(-0.8, -2.2), (-3.0, -7.0), (-3.6, -12.0), (-3.4, -17.0), (-1.0, -22.2)])
-    level("Two pills on opposite sides, spikes between: zig-zag for both.", 8) \
-        .island("start", 0, 0, 6, 2).pill(3.4, -10, 5).spikes(0, -15).spikes(-1.6, -15).spikes(1.6, -15).pill(-3.4, -20, 5) \
-        .goal_island(0, -30, 6) \
-        .route([(0.8, -2.2), (3.0, -6.5), (3.4, -10.0), (3.6, -13.0), (3.2, -16.8), (-3.2, -17.6), (-3.4, -20.0), (-2.8, -24.0), (-0.6, -27.2)])
+    level("A drifting islet carries the pill: run the bridge along its lane to catch it.", 6, guide=True) \
+        .island("start", 0, 0, 6, 2).islet((-4.0, -13), (4.0, -13), 2.6, pill=8, phase=0.5).goal_island(0, -25, 6) \
+        .route([(-0.8, -2.2), (-4.0, -8.0), (-4.8, -12.0), (-4.8, -13.0), (4.8, -13.0), (4.8, -15.0), (1.0, -22.2)])
     level("A chain of three midway islands off the straight line: pick them all up.", 9) \
         .island("start", 0, 0, 6, 3).island("mid1", 3.2, -11, 4, 3, "Midway").island("mid2", -2.6, -20, 4, 3, "Midway") \
         .island("mid3", 3.0, -29, 4, 3, "Midway").goal_island(0, -38, 6) \

@@ -44,6 +44,11 @@ internal static unsafe class NativeLibraryLog
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, nint, nint, nint, nint, void>, int>)setHandler)(&OnAlsaLine);
     }
 
+    /// <summary>From now on only raylib's warnings and errors: once the window is open its
+    /// information lines are one or two for every mesh uploaded, which would grow the log
+    /// file with play.</summary>
+    public static void KeepToWarnings() => RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+
     /// <summary>Writes the lines waiting so far into <paramref name="log"/>, as information lines:
     /// the engine reports in its own words what they mean for the game.</summary>
     public static void DrainTo(Log log)

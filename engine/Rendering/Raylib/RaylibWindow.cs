@@ -11,29 +11,38 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     private readonly List<bool> _raw = new();
     private readonly List<PointerEdge> _edges = new();
     private bool _held;
+    private Vector2 _lastMouse;
+    private WindowPlacement _windowed;
 
     /// <summary>
-    /// Opens the window. Multisampling is chosen when the context is made, before the renderer
-    /// can be asked what it is, so <see cref="AntiAliasing.Auto"/> first opens the window hidden
-    /// without it: a software renderer keeps that window (and gets the edge filter), a graphics
-    /// card gets the window opened again with multisampling.
+    /// Opens the window at <paramref name="placement"/>, fitted to the screens present (see
+    /// <see cref="WindowPlacement.FitTo"/>; <paramref name="keepSize"/> keeps the size as asked).
+    /// The window stays hidden until it stands where it belongs. Multisampling is chosen when
+    /// the context is made, before the renderer can be asked what it is, so
+    /// <see cref="AntiAliasing.Auto"/> first opens the window without it: a software renderer
+    /// keeps that window (and gets the edge filter), a graphics card gets the window opened
+    /// again with multisampling.
     /// </summary>
-    public RaylibWindow(int width, int height, string title, bool vsync, AntiAliasing antiAliasing)
+    public RaylibWindow(WindowPlacement placement, bool keepSize, string title, bool vsync, AntiAliasing antiAliasing)
     {
-        var flags = RL.ConfigFlags.ResizableWindow;
+        // Raylib would otherwise wait for events inside the frame while the window is minimised,
+        // and nothing (a signal, the mix) would be served until it came back; the host idles
+        // itself there instead.
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.HiddenWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
         NativeLibraryLog.Install();
         // The display may go away while the window opens: Xlib's fatal handler must be ours by then.
         if (OperatingSystem.IsLinux())
             X11ErrorTrap.Arm();
+        int width = Math.Clamp(placement.Width, MinWidth, MaxSide);
+        int height = Math.Clamp(placement.Height, MinHeight, MaxSide);
         if (antiAliasing == AntiAliasing.Auto)
         {
-            Open(width, height, title, flags | RL.ConfigFlags.HiddenWindow);
+            Open(width, height, title, flags);
             RendererName = GraphicsDriver.RendererName();
             if (GraphicsDriver.IsSoftware(RendererName))
             {
-                ClearWindowState(RL.ConfigFlags.HiddenWindow);
                 antiAliasing = AntiAliasing.EdgeFilter;
             }
             else
@@ -49,13 +58,22 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         }
         AntiAliasing = antiAliasing;
         SetExitKey(RL.KeyboardKey.Null);
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(MinWidth, MinHeight);
+        Place(placement.FitTo(Screens(), MinWidth, MinHeight, MaxSide, keepSize));
+        ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        if (placement.Fullscreen)
+            SetFullscreen(true);
         if (OperatingSystem.IsLinux())
         {
             _rawButtons = X11PointerEdges.TryOpen();
             X11ErrorTrap.Arm();
         }
+        NativeLibraryLog.KeepToWarnings();
     }
+
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    public const int MaxSide = 4096;
 
     /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
     public AntiAliasing AntiAliasing { get; }
@@ -171,6 +189,93 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     }
 
     public bool InForeground => IsWindowFocused() && !IsWindowMinimized();
+
+    public bool Minimised => IsWindowMinimized();
+
+    /// <summary>Reads the window system's events without drawing a frame (drawing one reads them
+    /// too: call this only in a loop pass that draws nothing).</summary>
+    public void PollEvents() => PollInputEvents();
+
+    /// <summary>The screens of the desktop (none when the window system does not say).</summary>
+    public List<ScreenArea> Screens()
+    {
+        var screens = new List<ScreenArea>();
+        for (int i = 0; i < GetMonitorCount(); i++)
+        {
+            var at = GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return screens;
+    }
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Where the window stands; while it fills its screen, the window it came from,
+    /// marked <see cref="WindowPlacement.Fullscreen"/>.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (Fullscreen)
+                return _windowed with { Fullscreen = true };
+            var at = GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    /// <summary>
+    /// Fills the screen the window is on with a window without a frame (not a change of the
+    /// display's mode: leaving and coming back are quick, and other windows stay usable), or
+    /// puts back the window it was.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == Fullscreen)
+            return;
+        if (on)
+        {
+            _windowed = Placement;
+            int monitor = GetCurrentMonitor();
+            var at = GetMonitorPosition(monitor);
+            SetWindowState(RL.ConfigFlags.UndecoratedWindow);
+            SetWindowPosition((int)at.X, (int)at.Y);
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+        else
+        {
+            ClearWindowState(RL.ConfigFlags.UndecoratedWindow);
+            Place(_windowed);
+        }
+        Fullscreen = on;
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
+        SetWindowSize(placement.Width, placement.Height);
+        if (placement.X is { } x && placement.Y is { } y)
+            SetWindowPosition(x, y);
+    }
+
+    /// <summary>True when the player did something since the last frame: moved the mouse or its
+    /// wheel, held a button, or pressed or held a key or a gamepad button. Reads state only
+    /// (the queue of key presses stays for the engine).</summary>
+    public bool InputSeen()
+    {
+        var mouse = GetMousePosition();
+        bool seen = mouse != _lastMouse || GetMouseWheelMove() != 0f
+            || IsMouseButtonDown(RL.MouseButton.Left) || IsMouseButtonDown(RL.MouseButton.Right) || IsMouseButtonDown(RL.MouseButton.Middle);
+        _lastMouse = mouse;
+        if (seen)
+            return true;
+        foreach (var key in Keys)
+        {
+            if (IsKeyDown(key) || IsKeyPressed(key))
+                return true;
+        }
+        return IsGamepadAvailable(0) && GetGamepadButtonPressed() != (int)RL.GamepadButton.Unknown;
+    }
+
+    private static readonly RL.KeyboardKey[] Keys = Enum.GetValues<RL.KeyboardKey>().Where(k => k != RL.KeyboardKey.Null).ToArray();
 
     public int Width => GetScreenWidth();
 

@@ -60,4 +60,32 @@ public sealed class OggDecoderTests
         Assert.NotSame(a, b);
         Assert.True(a.Data.SequenceEqual(b.Data));
     }
+
+    /// <summary>A folder prefetched on worker threads loads the same samples as a plain load, and a
+    /// broken file in it is still reported by its load, naming the file.</summary>
+    [Fact]
+    public void A_prefetched_folder_loads_the_same_clips_and_its_broken_files_still_fail_at_load()
+    {
+        var folder = Directory.CreateTempSubdirectory("causeway-ogg-prefetch").FullName;
+        try
+        {
+            var good = Path.Combine(folder, "Tone.ogg");
+            var broken = Path.Combine(folder, "Sub", "Broken.ogg");
+            File.Copy(Fixture, good);
+            Directory.CreateDirectory(Path.GetDirectoryName(broken)!);
+            File.WriteAllBytes(broken, File.ReadAllBytes(Fixture)[..200]);
+
+            OggDecoder.Prefetch(folder);
+            var clip = OggDecoder.Load(good);
+
+            Assert.Equal("Tone", clip.Name);
+            Assert.True(clip.Data.SequenceEqual(OggDecoder.Load(Fixture).Data));
+            var e = Assert.Throws<ContentException>(() => OggDecoder.Load(broken));
+            Assert.Contains(broken, e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

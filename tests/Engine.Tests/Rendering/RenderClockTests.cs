@@ -61,6 +61,28 @@ public sealed class RenderClockTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_pass_while_away_draws_nothing_and_moves_no_clock()
+    {
+        var host = _engine.Host;
+        Assert.Throws<InvalidOperationException>(() => host.IdleFrame(0.1f));
+        _engine.Step(10);
+        host.NotifyPause(true);
+        int frames = _backend.Frames.Count;
+        long frameCount = host.Time.FrameCount;
+        double real = host.Time.RealTimeExact;
+
+        for (int i = 0; i < 20; i++)
+            host.IdleFrame(0.1f);
+
+        Assert.Equal(frames, _backend.Frames.Count);
+        Assert.Equal(frameCount, host.Time.FrameCount);
+        Assert.Equal(real, host.Time.RealTimeExact);
+        host.NotifyPause(false);
+        _engine.Step();
+        Assert.Equal(frames + 1, _backend.Frames.Count);
+    }
+
+    [Fact]
     public void The_picture_clock_follows_the_time_scale()
     {
         Time.TimeScale = 0.5f;

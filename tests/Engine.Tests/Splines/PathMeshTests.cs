@@ -208,6 +208,54 @@ public class PathMeshTests
         Assert.Equal(fresh.Triangles, mesh.Triangles);
     }
 
+    /// <summary>An edit anywhere along a long drawn path keeps only the rings before it, so the
+    /// incremental mesh is the fresh build's, bit for bit.</summary>
+    [Theory]
+    [InlineData("append")]
+    [InlineData("insert in the middle")]
+    [InlineData("remove in the middle")]
+    [InlineData("move a point in the middle")]
+    [InlineData("remove the last")]
+    [InlineData("move the first")]
+    [InlineData("smoothing")]
+    [InlineData("replace all points")]
+    public void An_edit_after_many_appends_rebuilds_from_the_edit_and_matches_a_fresh_build(string edit)
+    {
+        var spline = new CatmullRomSpline { Smoothing = 2 };
+        var incremental = new PathVolumeBuilder();
+        var mesh = new Mesh();
+        static Vector3 At(int i) => new(i * 0.75f, 0, MathF.Sin(i * 0.4f));
+        for (int i = 0; i < 120; i++)
+        {
+            spline.Append(At(i));
+            incremental.Build(spline, mesh);
+        }
+        int rings = incremental.RingCount;
+        switch (edit)
+        {
+            case "append": spline.Append(At(120)); break;
+            case "insert in the middle": spline.InsertAfter(60, At(60) + new Vector3(0.3f, 0f, 0.5f)); break;
+            case "remove in the middle": spline.RemoveAt(60); break;
+            case "move a point in the middle": spline.SetPoint(60, At(60) + new Vector3(0f, 0f, 1f)); break;
+            case "remove the last": spline.RemoveAt(spline.Count - 1); break;
+            case "move the first": spline.SetPoint(0, At(0) + new Vector3(0f, 0f, 1f)); break;
+            case "smoothing": spline.Smoothing = 3; break;
+            case "replace all points": spline.SetPoints(spline.Points.ToArray().Select(p => p + Vector3.UnitZ).ToArray()); break;
+        }
+        incremental.Build(spline, mesh);
+        if (edit.Contains("middle"))
+            Assert.InRange(incremental.LastKeptRings, rings / 3, rings * 2 / 3);
+        if (edit is "move the first" or "smoothing" or "replace all points")
+            Assert.Equal(0, incremental.LastKeptRings);
+
+        var fresh = new Mesh();
+        new PathVolumeBuilder().Build(spline, fresh);
+        Assert.Equal(fresh.Vertices, mesh.Vertices);
+        Assert.Equal(fresh.Normals, mesh.Normals);
+        Assert.Equal(fresh.UV, mesh.UV);
+        Assert.Equal(fresh.Triangles, mesh.Triangles);
+    }
+
     [Fact]
     public void A_mesh_edited_by_someone_else_is_rebuilt_in_full()
     {

@@ -53,9 +53,9 @@ public sealed class SettingsByKeysTests : IDisposable
             Keys(Key.Down);
             walk.Add(FocusedPath);
         }
-        Assert.Equal(["SoundRow/SoundToggle", "MusicRow/MusicToggle", "HapticsRow/HapticsToggle", "Panel/Done", "Panel/Done"], walk);
+        Assert.Equal(["SoundRow/SoundToggle", "MusicRow/MusicToggle", "HapticsRow/HapticsToggle", "FullscreenRow/FullscreenToggle", "Panel/Done"], walk);
 
-        Keys(Key.Up, Key.Up, Key.Left);
+        Keys(Key.Up, Key.Up, Key.Up, Key.Left);
         Assert.Equal("MusicRow/VolumeSlider", FocusedPath);
         Keys(Key.Left, Key.Left, Key.Left);
         Assert.Equal(70, Umbrella.Instance.Audio.MusicVolume);
@@ -74,6 +74,25 @@ public sealed class SettingsByKeysTests : IDisposable
         _engine.Step(60);
         Assert.Empty(EngineObject.FindObjectsByType<PopUpSettings>());
         Assert.Null(Focused);
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_asks_for_fullscreen_and_follows_a_change_made_by_the_window_keys()
+    {
+        OpenSettingsByKeys();
+        var toggle = EngineObject.FindObjectsByType<FullscreenSwitch>().Single().m_toggle;
+        Assert.Equal("Off", toggle.GetCurrentAnim());
+
+        _engine.Host.Subsystems.UI.ShowFocus(toggle.GameObject);
+        Keys(Key.Enter);
+        Assert.True(Engine.Screen.FullScreen);
+        _engine.Step(30);
+        Assert.Equal("SlideOn", toggle.GetCurrentAnim());
+
+        // F11 in the window flips the screen's flag; the open switch shows it.
+        Engine.Screen.FullScreen = false;
+        _engine.Step(30);
+        Assert.Equal("SlideOff", toggle.GetCurrentAnim());
     }
 
     [Fact]

@@ -91,6 +91,39 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
+    public void A_drifting_islet_stops_where_the_bridge_catches_it_and_only_then_lets_the_walkers_at_its_pill()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(16);
+        var islet = EngineObject.FindFirstObjectByType<DriftingIslet>()!;
+        var pill = islet.m_cargo.Single();
+        var before = islet.Transform.Position;
+        game.Step(20);
+        Assert.NotEqual(before, islet.Transform.Position);
+        Assert.False(pill.Enabled);
+
+        game.Draw(PlayedGame.Strokes["Level17"]);
+        Assert.True(islet.IsAnchored);
+        Assert.True(pill.Enabled);
+        var caught = islet.Transform.Position;
+        game.Step(60);
+        Assert.Equal(caught, islet.Transform.Position);
+        Assert.True(game.PlayUntilDecided(16));
+        Assert.Equal(10, GameManager.Instance!.NumHumansSaved());
+    }
+
+    [Fact]
+    public void A_straight_stroke_over_the_drifting_islet_s_lane_leaves_its_pill_out_of_reach()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(16);
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -22.2f)]);
+        Assert.True(game.PlayUntilDecided(16));
+        Assert.False(EngineObject.FindFirstObjectByType<DriftingIslet>()!.IsAnchored);
+        Assert.Equal(2, HumanoidManager.Instance!.NumHumansSpawned());
+    }
+
+    [Fact]
     public void Leading_everyone_into_the_spikes_ends_the_game_and_the_retry_replays_the_same_content()
     {
         using var game = new PlayedGame();

@@ -1,0 +1,34 @@
+using Causeway;
+
+namespace Game.Tests.App;
+
+public sealed class IdlePacingTests
+{
+    [Theory]
+    // Minimised: no frames, whatever else holds.
+    [InlineData(true, false, false, false, 0.0, WindowPace.Idle)]
+    [InlineData(true, true, true, true, 9.0, WindowPace.Idle)]
+    // Out of focus: a few frames a second (the engine stands still and the mix is held).
+    [InlineData(false, false, false, true, 0.0, WindowPace.Slow)]
+    // Playing: full frames.
+    [InlineData(false, true, false, false, 60.0, WindowPace.Full)]
+    // The game stopped (pause menu): full frames just after input, then slow ...
+    [InlineData(false, true, true, false, 0.2, WindowPace.Full)]
+    [InlineData(false, true, true, false, 1.0, WindowPace.Slow)]
+    // ... unless it still sounds, as slow frames would leave gaps in the sound.
+    [InlineData(false, true, true, true, 30.0, WindowPace.Full)]
+    public void The_pace_follows_what_can_be_seen_and_heard(bool minimised, bool foreground, bool stopped, bool audible, double sinceInput, WindowPace expected)
+    {
+        Assert.Equal(expected, IdlePacing.Choose(minimised, foreground, stopped, audible, sinceInput));
+    }
+
+    [Theory]
+    [InlineData(WindowPace.Full, 0.0, 0)]
+    [InlineData(WindowPace.Slow, 0.016, 234)]
+    [InlineData(WindowPace.Slow, 0.3, 0)]
+    [InlineData(WindowPace.Idle, 5.0, IdlePacing.IdleSleepMilliseconds)]
+    public void Slow_frames_sleep_out_the_rest_of_a_quarter_second(WindowPace pace, double sinceFrame, int expected)
+    {
+        Assert.Equal(expected, IdlePacing.SleepBefore(pace, sinceFrame));
+    }
+}
