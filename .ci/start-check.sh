@@ -27,7 +27,7 @@ cat > "$out/null-sound.conf" <<'ALSA'
 pcm.!default { type null }
 ctl.!default { type hw card 0 }
 ALSA
-for i in $(seq 1 12); do
+for i in $(seq 1 16); do
   exec 3> "$out/display-$i"
   Xvfb -displayfd 3 -screen 0 540x960x24 > /dev/null 2>&1 &
   server=$!
@@ -38,7 +38,7 @@ for i in $(seq 1 12); do
   DISPLAY=":$number" ALSA_CONFIG_PATH="$out/null-sound.conf" timeout 30 dotnet "$dll" --data-dir "$out/killed-$i" \
     --frames 600 > "$out/killed-$i.txt" 2>&1 &
   game=$!
-  sleep "$(awk -v s="$i" 'BEGIN { srand(s); printf "%.3f", rand() * 0.7 }')"
+  sleep "$(awk -v s="$i" 'BEGIN { srand(s); printf "%.3f", rand() * 0.5 }')"
   kill -9 "$server"
   wait "$game" 2> /dev/null; status=$?
   wait "$server" 2> /dev/null
@@ -49,7 +49,7 @@ for i in $(seq 1 12); do
     fail "display killed during start $i: status $status and $lines lines, not 1 and one line of ours"
   fi
 done
-echo "start-check: display killed during start-up 12 times: one line and status 1 each time"
+echo "start-check: display killed during start-up 16 times: one line and status 1 each time"
 
 # The single-file publish, copied alone into a bare folder, with no .NET on the path.
 dotnet publish app -c Release -r linux-x64 -o "$out/publish" > "$out/publish.log" 2>&1 || { cat "$out/publish.log"; fail "the linux-x64 publish failed"; }

@@ -19,7 +19,7 @@ out=${1:-$(mktemp -d)}
 mkdir -p "$out"
 
 if [ -z "${WINDOW_CHECK_INNER:-}" ]; then
-  for tool in xvfb-run openbox xdotool import convert identify xlogo; do
+  for tool in xvfb-run openbox xdotool import convert identify xlogo xrdb; do
     command -v "$tool" >/dev/null 2>&1 || { echo "window check: FAILED: $tool is not installed"; exit 1; }
   done
   [ -f app/bin/Release/net10.0/Causeway.dll ] || { echo "window check: FAILED: build the game first (dotnet build -c Release)"; exit 1; }
@@ -319,5 +319,23 @@ read -r _ _ fw fh <<< "$(geometry)"
 [ "$fw $fh" = "400 700" ] || fail "--size 400x700: the window is ${fw}x${fh}"
 close_window
 step "--fullscreen filled the screen; --size 400x700 gave that window"
+
+# 15. A display scaled to 200 % (Xvfb cannot scale; the X resource GLFW reads the scale from is
+#     set instead): --size 270x480 is 540x960 of the display's pixels, the framebuffer is drawn
+#     at that size and a click lands where it shows (the gear opens the settings).
+echo "Xft.dpi: 192" | xrdb -nocpp -merge
+relaunch game7.log --size 270x480
+xdotool windowmove --sync "$W" 0 0; sleep 1
+read -r _ _ fw fh <<< "$(geometry)"
+[ "$fw $fh" = "540 960" ] || fail "scaled display: --size 270x480 made a ${fw}x${fh} window, not 540x960"
+grep -q "The display is scaled: the window draws 540x960 pixels, 2 per unit" "$out/game7.log" || fail "scaled display: no line in the log for the scale"
+shot 15-scaled
+is 15-scaled 444 30 7 60 white
+click 478 62; sleep 0.8
+shot 15-scaled-settings
+is 15-scaled-settings 220 420 100 40 white
+close_window
+echo "Xft.dpi: 96" | xrdb -nocpp -merge
+step "display scaled 2x: a 270x480 window drew 540x960 pixels and the gear opened the settings"
 
 echo "window check: passed (screenshots in $out)"

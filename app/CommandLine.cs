@@ -23,7 +23,7 @@ internal sealed record CommandLine
         "  --fixed-dt S       seconds per frame, above 0 and at most 1 (headless default 1/60)",
         "  --seed N           seed of the shared random generator; physics in a repeatable order",
         "  --screenshot FILE  write a PNG of the last frame (with --frames, in the window)",
-        $"  --script FILE      recorded pointer input, at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
+        $"  --script FILE      recorded pointer input, a regular file of at most {PointerScript.MaxBytes / (1024 * 1024)} MB",
         "  --scene NAME       start this start scene of the content folder instead of the game's own",
         "  --level N          play level N this run (from 1), without changing saved progress",
         $"  --size WxH         window size in pixels, each side {MinSide} to {MaxSide} (default: the last",

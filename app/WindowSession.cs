@@ -57,6 +57,8 @@ internal sealed class WindowSession
         _pacer = new FramePacer(window.RefreshRate);
         _placement = window.Placement;
         host.Screen.FullScreen = window.Fullscreen;
+        if (window.PixelScale != 1f)
+            host.Log.Info($"The display is scaled: the window draws {window.Width}x{window.Height} pixels, {window.PixelScale.ToString("0.##", CultureInfo.InvariantCulture)} per unit of its size");
     }
 
     /// <summary>Reads the window before a frame and applies what it says to the engine.</summary>

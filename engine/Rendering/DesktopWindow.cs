@@ -112,9 +112,15 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Where the window stands and its size; while fullscreen, the window it left.</summary>
     public WindowPlacement Placement => _window.Placement;
 
+    /// <summary>The framebuffer's width in pixels (the engine's screen); on a scaled display
+    /// <see cref="PixelScale"/> times the window's size in the desktop's units.</summary>
     public int Width => _window.Width;
 
     public int Height => _window.Height;
+
+    /// <summary>Framebuffer pixels per unit of the window's size: 1, or the display's scale
+    /// (2 on a display set to 200 %).</summary>
+    public float PixelScale => _window.PixelScale;
 
     /// <summary>Seconds the last frame took, as measured by the window.</summary>
     public float FrameTime => _window.FrameTime;

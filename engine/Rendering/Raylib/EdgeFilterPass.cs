@@ -44,6 +44,7 @@ internal sealed unsafe class EdgeFilterPass : IDisposable
     public void End(int width, int height)
     {
         EndTextureMode();
+        FramebufferPixels.Use();
         var texture = _target.Texture;
         var texel = new Vector2(1f / texture.Width, 1f / texture.Height);
         SetShaderValue(_shader, _texel, &texel, RL.ShaderUniformDataType.Vec2);

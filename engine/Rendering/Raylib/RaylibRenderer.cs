@@ -87,9 +87,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _meshes.BeginFrame();
         _waterTime = LitShader.WaterClock(context.Time);
         _frameDelta = context.DeltaTime;
-        int screenW = GetScreenWidth();
-        int screenH = GetScreenHeight();
+        int screenW = GetRenderWidth();
+        int screenH = GetRenderHeight();
         BeginDrawing();
+        FramebufferPixels.Use();
         var cameras = context.Registry.EnabledCameras;
         // Clearing costs a software renderer as much as drawing a screenful, so the black of the
         // bands goes down only when the first camera leaves some, and the window itself is not
@@ -110,7 +111,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
-            var image = LoadImageFromScreen();
+            // The framebuffer as it is: raylib's own screen read sizes it from the window's units
+            // times the display's scale, which a scaled display's first resize no longer matches.
+            var image = new RL.Image
+            {
+                Data = RL.Rlgl.ReadScreenPixels(screenW, screenH),
+                Width = screenW,
+                Height = screenH,
+                Mipmaps = 1,
+                Format = RL.PixelFormat.UncompressedR8G8B8A8,
+            };
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (!ExportImage(image, path))
                 _log.Error($"Screenshot could not be written to {path}.");
@@ -184,6 +194,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _lines.Draw(registry.EnabledLines, cam.Position);
         DrawDebugLines(debugLines, cam.Position, camera.FieldOfView, (int)px.Height);
         EndMode3D();
+        FramebufferPixels.Use();
         RL.Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 

@@ -28,7 +28,10 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         // Raylib would otherwise wait for events inside the frame while the window is minimised,
         // and nothing (a signal, the mix) would be served until it came back; the host idles
         // itself there instead.
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.HiddenWindow;
+        // On a scaled display the window asks for the framebuffer at the display's pixels, and
+        // the engine's screen is that framebuffer (see FramebufferPixels).
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.HiddenWindow
+            | RL.ConfigFlags.HighDpiWindow;
         if (vsync)
             flags |= RL.ConfigFlags.VSyncHint;
         NativeLibraryLog.Install();
@@ -58,9 +61,12 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         }
         AntiAliasing = antiAliasing;
         SetExitKey(RL.KeyboardKey.Null);
-        SetWindowMinSize(MinWidth, MinHeight);
-        Place(placement.FitTo(Screens(), MinWidth, MinHeight, MaxSide, keepSize));
+        SetWindowMinSize(ToWindowUnits(MinWidth), ToWindowUnits(MinHeight));
+        Place(FitToScreens(placement, keepSize));
         ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        // The mouse in the window's own units (see Sample); raylib would scale it by the ratio
+        // it saw at the start, which a scaled display's first resize no longer matches.
+        SetMouseScale(1f, 1f);
         if (placement.Fullscreen)
             SetFullscreen(true);
         if (OperatingSystem.IsLinux())
@@ -99,12 +105,12 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     public PointerSample Sample(long frame)
     {
         var raylibPoint = GetMousePosition();
-        var position = RaylibConvert.ToEngineScreen(raylibPoint, GetScreenHeight());
+        var position = RaylibConvert.ToEngineScreen(raylibPoint * PointsToPixels, GetRenderHeight());
         bool raylibDown = IsMouseButtonDown(RL.MouseButton.Left);
         _edges.Clear();
         _raw.Clear();
         _rawButtons?.Drain(_raw);
-        bool inside = raylibPoint.X >= 0 && raylibPoint.Y >= 0 && raylibPoint.X < GetScreenWidth() && raylibPoint.Y < GetScreenHeight();
+        bool inside = position.X >= 0 && position.Y > 0 && position.X < GetRenderWidth() && position.Y <= GetRenderHeight();
         foreach (bool down in _raw)
         {
             if (down == _held || (down && !(inside && (IsWindowFocused() || raylibDown))))
@@ -197,7 +203,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     public void PollEvents() => PollInputEvents();
 
     /// <summary>The screens of the desktop (none when the window system does not say).</summary>
-    public List<ScreenArea> Screens()
+    public static List<ScreenArea> Screens()
     {
         var screens = new List<ScreenArea>();
         for (int i = 0; i < GetMonitorCount(); i++)
@@ -219,7 +225,8 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
             if (Fullscreen)
                 return _windowed with { Fullscreen = true };
             var at = GetWindowPosition();
-            return new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+            float scale = WindowScale;
+            return new WindowPlacement((int)at.X, (int)at.Y, (int)MathF.Round(GetRenderWidth() / scale), (int)MathF.Round(GetRenderHeight() / scale));
         }
     }
 
@@ -251,7 +258,7 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
 
     private static void Place(WindowPlacement placement)
     {
-        SetWindowSize(placement.Width, placement.Height);
+        SetWindowSize(ToWindowUnits(placement.Width), ToWindowUnits(placement.Height));
         if (placement.X is { } x && placement.Y is { } y)
             SetWindowPosition(x, y);
     }
@@ -277,9 +284,33 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
 
     private static readonly RL.KeyboardKey[] Keys = Enum.GetValues<RL.KeyboardKey>().Where(k => k != RL.KeyboardKey.Null).ToArray();
 
-    public int Width => GetScreenWidth();
+    /// <summary>The framebuffer's width in pixels: the engine's screen.</summary>
+    public int Width => GetRenderWidth();
 
-    public int Height => GetScreenHeight();
+    public int Height => GetRenderHeight();
+
+    /// <summary>The display's scale: framebuffer pixels per unit of a remembered window size
+    /// (1, or 2 on a display set to 200 %).</summary>
+    public float PixelScale => Math.Max(1f, GetWindowScaleDPI().X);
+
+    // Sizes the window system takes: on X11 and Windows its pixels, which a scaled display makes
+    // larger than the sizes the game remembers and is asked for (540x960 is the same area on
+    // every display); on macOS its points, which are those sizes already.
+    private static float WindowScale => OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, GetWindowScaleDPI().X);
+
+    // The window's own units (the mouse's) in framebuffer pixels: points on macOS, else pixels.
+    private static float PointsToPixels => OperatingSystem.IsMacOS() ? Math.Max(1f, GetWindowScaleDPI().X) : 1f;
+
+    private static int ToWindowUnits(int size) => (int)MathF.Round(size * WindowScale);
+
+    // Screens and places are in the window system's pixels, the remembered size in window units.
+    private static WindowPlacement FitToScreens(WindowPlacement placement, bool keepSize)
+    {
+        float scale = WindowScale;
+        var inPixels = placement with { Width = (int)MathF.Round(placement.Width * scale), Height = (int)MathF.Round(placement.Height * scale) };
+        var fitted = inPixels.FitTo(Screens(), ToWindowUnits(MinWidth), ToWindowUnits(MinHeight), ToWindowUnits(MaxSide), keepSize);
+        return fitted with { Width = (int)MathF.Round(fitted.Width / scale), Height = (int)MathF.Round(fitted.Height / scale) };
+    }
 
     public float FrameTime => GetFrameTime();
 

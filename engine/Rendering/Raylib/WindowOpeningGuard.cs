@@ -20,6 +20,12 @@ internal static unsafe class WindowOpeningGuard
     private static int s_lineLength;
     private static delegate* unmanaged[Cdecl]<int, byte*, nint, nint> s_write;
     private static delegate* unmanaged[Cdecl]<int, void> s_exit;
+    private static delegate* unmanaged[Cdecl]<int> s_threadId;
+    private static delegate* unmanaged[Cdecl]<int, byte*, byte*, int> s_sigaction;
+    private static int s_openingThread;
+    // The runtime's own handlers, put back by a fault on another thread (see OnFault).
+    private static byte* s_oldFault;
+    private static byte* s_oldBus;
 
     private static string OpeningLine => OperatingSystem.IsLinux() ? X11ErrorTrap.OpeningLine : "";
 
@@ -32,13 +38,12 @@ internal static unsafe class WindowOpeningGuard
             return;
         }
         byte* ours = stackalloc byte[ActionBytes];
-        byte* oldFault = stackalloc byte[ActionBytes];
-        byte* oldBus = stackalloc byte[ActionBytes];
         new Span<byte>(ours, ActionBytes).Clear();
         // struct sigaction on glibc (x86-64 and arm64): the handler comes first.
         *(nint*)ours = (nint)(delegate* unmanaged[Cdecl]<int, void>)&OnFault;
-        bool installed = sigaction(SegmentationFault, ours, oldFault) == 0;
-        installed &= sigaction(BusError, ours, oldBus) == 0;
+        s_openingThread = s_threadId();
+        bool installed = s_sigaction(SegmentationFault, ours, s_oldFault) == 0;
+        installed &= s_sigaction(BusError, ours, s_oldBus) == 0;
         try
         {
             open();
@@ -47,8 +52,8 @@ internal static unsafe class WindowOpeningGuard
         {
             if (installed)
             {
-                _ = sigaction(SegmentationFault, oldFault, null);
-                _ = sigaction(BusError, oldBus, null);
+                _ = s_sigaction(SegmentationFault, s_oldFault, null);
+                _ = s_sigaction(BusError, s_oldBus, null);
             }
         }
     }
@@ -58,8 +63,17 @@ internal static unsafe class WindowOpeningGuard
     {
         if (!NativeLibrary.TryLoad("libc.so.6", out nint libc)
             || !NativeLibrary.TryGetExport(libc, "write", out nint write)
-            || !NativeLibrary.TryGetExport(libc, "_exit", out nint exit))
+            || !NativeLibrary.TryGetExport(libc, "_exit", out nint exit)
+            || !NativeLibrary.TryGetExport(libc, "gettid", out nint threadId)
+            || !NativeLibrary.TryGetExport(libc, "sigaction", out nint action))
             return false;
+        s_threadId = (delegate* unmanaged[Cdecl]<int>)threadId;
+        s_sigaction = (delegate* unmanaged[Cdecl]<int, byte*, byte*, int>)action;
+        if (s_oldFault == null)
+        {
+            s_oldFault = (byte*)NativeMemory.AllocZeroed(ActionBytes);
+            s_oldBus = (byte*)NativeMemory.AllocZeroed(ActionBytes);
+        }
         s_write = (delegate* unmanaged[Cdecl]<int, byte*, nint, nint>)write;
         s_exit = (delegate* unmanaged[Cdecl]<int, void>)exit;
         byte[] line = System.Text.Encoding.UTF8.GetBytes(OpeningLine + "\n");
@@ -71,13 +85,20 @@ internal static unsafe class WindowOpeningGuard
         return true;
     }
 
+    /// <summary>A fault on the opening thread ends the process with the line. One on another
+    /// thread is not the window's: the runtime's handlers go back in place and the faulting
+    /// instruction runs again under them (managed code's null references become exceptions
+    /// there).</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnFault(int signal)
     {
+        if (s_threadId() != s_openingThread)
+        {
+            _ = s_sigaction(SegmentationFault, s_oldFault, null);
+            _ = s_sigaction(BusError, s_oldBus, null);
+            return;
+        }
         _ = s_write(2, s_line, s_lineLength);
         s_exit(1);
     }
-
-    [DllImport("libc.so.6", SetLastError = false)]
-    private static extern int sigaction(int signal, byte* action, byte* old);
 }
