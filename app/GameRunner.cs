@@ -56,6 +56,9 @@ internal sealed class GameRunner
         }
     }
 
+    /// <summary>The runtime's record of the methods a start compiled, in the data folder.</summary>
+    public const string StartupProfileName = "startup.jitprofile";
+
     private string DataDirectory => _options.DataDir ?? DefaultDataDirectory();
 
     private string LogPath => Path.Combine(DataDirectory, LogFileName);
@@ -69,6 +72,10 @@ internal sealed class GameRunner
         using var folderLock = DataFolderLock.Take(dataDirectory);
         if (folderLock is null)
             return AlreadyRunning(dataDirectory);
+        // The methods the last start compiled are compiled again on a worker thread ahead of
+        // their first call (the runtime's multi-core JIT, its record kept in the data folder).
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
         // The sound clips decode on worker threads while the window opens and the engine starts.
         EngineHost.PrefetchContent(null);
         var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
