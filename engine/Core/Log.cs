@@ -75,7 +75,7 @@ public sealed class Log : IDisposable
         string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         if (_console && level >= ConsoleLevel)
             (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + message);
-        File?.WriteLine(prefix + message);
+        FileWriter?.WriteLine(prefix + message);
         Written?.Invoke(entry);
     }
 
@@ -86,7 +86,7 @@ public sealed class Log : IDisposable
         _fileTried = true;
     }
 
-    private TextWriter? File
+    private TextWriter? FileWriter
     {
         get
         {
@@ -96,8 +96,8 @@ public sealed class Log : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                if (System.IO.File.Exists(_filePath))
-                    System.IO.File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousFileName(Path.GetFileName(_filePath))), overwrite: true);
+                if (File.Exists(_filePath))
+                    File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousFileName(Path.GetFileName(_filePath))), overwrite: true);
                 _file = new StreamWriter(_filePath, append: true) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -5,11 +5,13 @@ using Engine.Physics;
 /// <summary>
 /// Faint marks on the water for how far each moving hazard of the current level reaches, so a
 /// route can be planned round it: a ring for a blade that turns (a <see cref="Rotate"/> about y
-/// over a hazard collider), a rounded track for a bar that an animation slides along x or z.
+/// over a hazard collider), a rounded track for a bar that an animation slides along x or z, and
+/// for hazards the kit's pattern movement carries, a fan for a blade swung to and fro and a band
+/// along the way a mine travels.
 /// Built once for each level's content when the level becomes current, as children of the
 /// hazard (they go with it). Hazards that stand still get none: they show where they are.
 /// </summary>
-public sealed class HazardReach : Behaviour
+public sealed partial class HazardReach : Behaviour
 {
     public const string MARK_NAME = "Reach";
 
@@ -45,6 +47,11 @@ public sealed class HazardReach : Behaviour
         {
             if (animator.GameObject.Scene == scene)
                 MarkTravel(animator);
+        }
+        foreach (var pattern in FindObjectsByType<OrvGameplay.PatternMovement>())
+        {
+            if (pattern.GameObject.Scene == scene)
+                MarkPattern(pattern);
         }
     }
 

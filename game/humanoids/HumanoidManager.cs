@@ -15,7 +15,7 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
     public const float NAV_COOLDOWN_TIME_AFTER_NAVMESH_REBUILD = 0.25f;
 
     /// <summary>Height of the death mark over the walker's feet, just over the deck.</summary>
-    private const float DEATH_MARK_HEIGHT = 0.06f;
+    private const float DEATH_MARK_HEIGHT = 0.3f;
 
     /// <summary>The position reported when the camera team is empty.</summary>
     private static readonly Vector3 NoCameraTeamPosition = new(0f, 0f, 100000f);

@@ -47,7 +47,7 @@ public sealed class LevelCell : Behaviour, IContentValidated
         if (m_locked || m_level < 0)
             return;
         var screen = GetComponentInParent<LevelSelectScreen>();
-        if (screen != null && screen.WasScrolled)
+        if (screen != null && !screen.TakeChoice())
             return;
         GameManager.Instance!.PlayLevel(m_level);
     }

@@ -31,8 +31,20 @@ public sealed class LevelSelectScreen : UI.Screen, IContentValidated
     [NonSerialized] private float m_pressY;
     [NonSerialized] private float m_startScroll;
 
+    [NonSerialized] private bool m_chosen;
+
     /// <summary>Whether the press now ending moved far enough to be a scroll rather than a tap.</summary>
     public bool WasScrolled => m_scrolled;
+
+    /// <summary>Takes the press now ending as the choice of a level: false when it was a scroll, or
+    /// when a level was chosen already (the screen stays up until that level is ready).</summary>
+    public bool TakeChoice()
+    {
+        if (m_scrolled || m_chosen)
+            return false;
+        m_chosen = true;
+        return true;
+    }
 
     protected override void Start()
     {

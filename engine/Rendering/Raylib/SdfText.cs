@@ -62,9 +62,7 @@ internal sealed class SdfText : IDisposable
             return default;
         }
         var font = new RL.Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = 0 };
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-            font.Glyphs = LoadFontData(bytes, data.Length, size, points, codepoints.Length, RL.FontType.Sdf);
+        font.Glyphs = RasteriseInParallel(data, size, codepoints);
         if (font.Glyphs == null)
             return default;
         RL.Rectangle* recs = null;
@@ -75,6 +73,50 @@ internal sealed class SdfText : IDisposable
         SetTextureFilter(font.Texture, RL.TextureFilter.Bilinear);
         return font;
     }
+
+    // Glyphs per worker below which splitting the work costs more than it saves.
+    private const int GlyphsPerPart = 12;
+
+    /// <summary>
+    /// The distance fields of <paramref name="codepoints"/>, in their order, in one array of the
+    /// window library's own memory (the font frees it). Each field is a few milliseconds of work,
+    /// so the codepoints are rasterised in parts on several threads: the first frame's texts
+    /// waited for them one by one.
+    /// </summary>
+    private static unsafe RL.GlyphInfo* RasteriseInParallel(byte[] data, int size, int[] codepoints)
+    {
+        int parts = Math.Clamp(codepoints.Length / GlyphsPerPart, 1, Environment.ProcessorCount);
+        var made = new nint[parts];
+        System.Threading.Tasks.Parallel.For(0, parts, part =>
+        {
+            int from = PartEnd(codepoints.Length, part - 1, parts), to = PartEnd(codepoints.Length, part, parts);
+            fixed (byte* bytes = data)
+            fixed (int* points = &codepoints[from])
+                made[part] = (nint)LoadFontData(bytes, data.Length, size, points, to - from, RL.FontType.Sdf);
+        });
+        if (parts == 1)
+            return (RL.GlyphInfo*)made[0];
+        if (made.Any(m => m == 0))
+        {
+            for (int part = 0; part < parts; part++)
+            {
+                if (made[part] != 0)
+                    UnloadFontData((RL.GlyphInfo*)made[part], PartEnd(codepoints.Length, part, parts) - PartEnd(codepoints.Length, part - 1, parts));
+            }
+            return null;
+        }
+        var all = (RL.GlyphInfo*)MemAlloc((uint)(codepoints.Length * sizeof(RL.GlyphInfo)));
+        for (int part = 0; part < parts; part++)
+        {
+            int from = PartEnd(codepoints.Length, part - 1, parts), to = PartEnd(codepoints.Length, part, parts);
+            // The glyph images move over to the whole array; only the part's own array is freed.
+            Buffer.MemoryCopy((void*)made[part], all + from, (to - from) * sizeof(RL.GlyphInfo), (to - from) * sizeof(RL.GlyphInfo));
+            MemFree((void*)made[part]);
+        }
+        return all;
+    }
+
+    private static int PartEnd(int count, int part, int parts) => count * (part + 1) / parts;
 
     /// <summary>Text drawn after this turns distance into coverage, until <see cref="End"/>.</summary>
     public void Begin() => BeginShaderMode(_shader);

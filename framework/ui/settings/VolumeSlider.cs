@@ -10,7 +10,9 @@ namespace OrvUserInterface;
 /// <summary>
 /// A volume slider of the settings pop-up, beside the switch of the same sound: shows the saved
 /// volume (0 to 100 %) when the pop-up opens and sets it while the player moves the slider. The
-/// switch keeps its meaning (on or off); the volume is how loud "on" is.
+/// switch keeps its meaning (on or off); the volume is how loud "on" is. The sound-effects
+/// slider plays a click at the new level after each key step and at the end of a drag, so the
+/// player hears what was chosen.
 /// </summary>
 public sealed class VolumeSlider : Behaviour, IContentValidated
 {
@@ -22,6 +24,8 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
     /// <summary>Optional text that shows the volume as "80%".</summary>
     public Text? m_valueText;
 
+    [NonSerialized] private bool m_changedInDrag;
+
     protected override void Start()
     {
         m_slider.MinValue = 0;
@@ -31,6 +35,14 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
             m_slider.SetValueWithoutNotify(Volume);
         m_slider.OnValueChanged.AddListener(OnSliderChanged);
         ShowValue();
+    }
+
+    protected override void Update()
+    {
+        if (!m_changedInDrag || m_slider.IsPressed)
+            return;
+        m_changedInDrag = false;
+        PlayLevelClick();
     }
 
     protected override void OnDestroy()
@@ -57,6 +69,17 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
         if (Umbrella.Instance.HasAudio)
             Volume = (int)MathF.Round(m_slider.Value);
         ShowValue();
+        if (m_slider.IsPressed)
+            m_changedInDrag = true;
+        else
+            PlayLevelClick();
+    }
+
+    private void PlayLevelClick()
+    {
+        var hub = Umbrella.Instance;
+        if (m_channel == AudioManager.CHANNEL_SFX && hub.HasAudio && hub.Audio.AudioSoundList?.ButtonPositive is { } click)
+            hub.Audio.PlaySFX(click);
     }
 
     private void ShowValue()

@@ -105,12 +105,18 @@ public sealed class SettingsByKeysTests : IDisposable
         float y = (corners[0].Y + corners[2].Y) / 2f;
         float Along(float t) => corners[0].X + t * (corners[2].X - corners[0].X);
 
+        var sfx = EngineObject.FindObjectsByType<OrvAudio.AudioChannel>().Single(c => c.Name == "SFX Channel (2)").GetAudioSource();
+        sfx.Clip = null;
+
         _engine.Input.Press(new Vector2(Along(0.9f), y));
         _engine.Step();
         _engine.Input.Position = new Vector2(Along(0.3f), y);
         _engine.Step();
+        Assert.Null(sfx.Clip);
         _engine.Input.Release();
         _engine.Step();
+        // One click at the new level once the drag ends.
+        Assert.Same(Umbrella.Instance.Audio.AudioSoundList!.ButtonPositive.audioClip, sfx.Clip);
 
         Assert.Equal(30, Umbrella.Instance.Audio.SFXVolume);
         Assert.Equal(30, Orvane.GetInt(BucketAudio.SFX_VOLUME, -1));

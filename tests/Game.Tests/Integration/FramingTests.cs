@@ -106,7 +106,7 @@ public sealed class FramingTests
     /// <summary>Each attempt at a level opens over its goal, in the middle of the view, holds,
     /// glides back without turning round to where the camera starts, and only then follows.</summary>
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelPlayTests.LevelIndices), MemberType = typeof(LevelPlayTests))]
     public void Each_level_opens_over_its_goal_and_glides_back_to_the_start_before_the_camera_follows(int level)
     {
         using var game = new PlayedGame();
@@ -203,13 +203,6 @@ public sealed class FramingTests
         }
     }
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 0; level < PlayedGame.Strokes.Count; level++)
-            data.Add(level);
-        return data;
-    }
 
     /// <summary>Points over the island's top and its shore down to the water.</summary>
     private static IEnumerable<Vector3> ShoreSamples(Island island)

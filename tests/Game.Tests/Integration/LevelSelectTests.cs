@@ -31,7 +31,7 @@ public sealed class LevelSelectTests
     }
 
     [Fact]
-    public void Choosing_an_open_level_plays_it_and_a_locked_one_does_nothing()
+    public void Choosing_an_open_level_plays_it_and_a_locked_one_or_a_second_choice_does_nothing()
     {
         using var game = new PlayedGame();
         GameProgressManager.Instance!.OverrideLevel(2);
@@ -41,9 +41,11 @@ public sealed class LevelSelectTests
         Assert.NotNull(EngineObject.FindFirstObjectByType<LevelSelectScreen>());
 
         Cells()[1].OnPress();
+        Cells()[0].OnPress();
         game.StepUntil(() => Level.Instance?.Name == "Level 02" && EngineObject.FindFirstObjectByType<GameScreen>() != null, 300);
+        Assert.Equal(1, GameManager.Instance!.LevelNumber());
         Assert.Equal(2, GameProgressManager.CurrentLevel);
-        Assert.False(GameManager.Instance!.IsGameOver());
+        Assert.False(GameManager.Instance.IsGameOver());
     }
 
     [Fact]

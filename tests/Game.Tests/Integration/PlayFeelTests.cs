@@ -144,12 +144,9 @@ public sealed class PlayFeelTests
     [Fact]
     public void A_lost_level_is_decided_at_once_but_the_picture_holds_on_the_marked_death_before_the_game_over_screen()
     {
-        using var game = new PlayedGame();
-        game.JumpToLevel(2);
-        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
-        game.StepUntil(() => GameManager.Instance!.IsGameOver(), 60 * 60);
+        using var game = LostOnTheSpikes();
         var mark = EngineObject.FindObjectsByType<FlatOutline>().Single(o => o.Name.StartsWith("Death Mark", StringComparison.Ordinal));
-        // The blade rock at (0, -10) killed the last walker, on the deck just short of it.
+        // The spike rock at (0, -10) killed the last walker, on the deck just short of it.
         Assert.InRange(mark.Transform.Position.Z, -10f, -7f);
         Assert.InRange(mark.Transform.Position.X, -1.5f, 1.5f);
 
@@ -170,10 +167,7 @@ public sealed class PlayFeelTests
     [Fact]
     public void The_hold_waits_out_a_pause_and_a_retry_during_it_puts_up_no_game_over_screen()
     {
-        using var game = new PlayedGame();
-        game.JumpToLevel(2);
-        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
-        game.StepUntil(() => GameManager.Instance!.IsGameOver(), 60 * 60);
+        using var game = LostOnTheSpikes();
 
         game.Engine.Input.Click(PlayedGame.ScreenCentreOf("GameScreen/Frame/PauseButton"));
         game.Step(Frames(GameManager.GAME_OVER_HOLD * 2));
@@ -245,7 +239,10 @@ public sealed class PlayFeelTests
             game.Aim(new Vector2(0, -2.2f - i * 0.25f));
             game.Step();
         }
+        var sound = pen.GetComponent<Engine.Audio.AudioSource>()!;
         Assert.True(pen.IsSounding);
+        Assert.True(sound.IsPlaying && sound.Loop);
+        Assert.Equal("SFX", sound.OutputAudioMixerGroup?.Name);
         Assert.True(pen.m_tip.GameObject.ActiveSelf);
         var spline = GameManager.Instance!.Spline();
         var end = spline.GetWorldPoint(spline.Count - 1);
@@ -254,6 +251,7 @@ public sealed class PlayFeelTests
 
         game.Step(30);
         Assert.False(pen.IsSounding);
+        Assert.False(sound.IsPlaying);
         Assert.True(pen.m_tip.GameObject.ActiveSelf);
         game.Engine.Input.Held = false;
         game.Step();
@@ -304,6 +302,16 @@ public sealed class PlayFeelTests
             Assert.Equal(-0.57f, p.Y, 2);
             Assert.True(MathF.Abs(p.X) > 1.5f, $"a splash at {p}, on the deck");
         });
+    }
+
+    /// <summary>The third level with a straight stroke into its spike rock: every walker dies there.</summary>
+    private static PlayedGame LostOnTheSpikes()
+    {
+        var game = new PlayedGame();
+        game.JumpToLevel(2);
+        game.Draw([new Vector2(0, -2.2f), new Vector2(0, -10f)]);
+        game.StepUntil(() => GameManager.Instance!.IsGameOver(), 60 * 60);
+        return game;
     }
 
     private static Vector2 Centre(RectTransform rt)

@@ -1,30 +1,24 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
+using OrvGameplay;
 
 namespace Game.Tests.Integration;
 
 /// <summary>The faint marks on the water show how far each moving hazard reaches: every place a
-/// hazard's hit box goes over a few seconds of play lies inside its mark, and the mark is not
+/// hazard's hit shape goes over a few seconds of play lies inside its mark, and the mark is not
 /// much larger than that. Checked on every level, so levels added later are covered.</summary>
 public sealed class ReachMarkTests
 {
-    /// <summary>Longer than a blade's turn and a bar's slide.</summary>
-    private const int WatchFrames = 60 * 5;
+    /// <summary>Longer than a blade's turn, a bar's slide and a mine's trip.</summary>
+    private const int WatchFrames = 60 * 6;
 
-    /// <summary>World units a hit box may pass a mark (the line's own width), or fall short of it.</summary>
+    /// <summary>World units a hit shape may pass a mark (the line's own width), or fall short of it.</summary>
     private const float Tolerance = 0.06f;
     private const float Slack = 0.3f;
 
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 0; level < PlayedGame.Strokes.Count; level++)
-            data.Add(level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelPlayTests.LevelIndices), MemberType = typeof(LevelPlayTests))]
     public void Every_moving_hazard_has_a_mark_that_holds_all_it_reaches(int level)
     {
         using var game = new PlayedGame();
@@ -32,10 +26,10 @@ public sealed class ReachMarkTests
             game.JumpToLevel(level);
         game.Step();
         int hazards = LayerMask.NameToLayer("Hazards");
-        var marks = EngineObject.FindObjectsByType<FlatOutline>().Where(o => o.Name == HazardReach.MARK_NAME).ToList();
-        var moving = EngineObject.FindObjectsByType<BoxCollider>()
-            .Where(b => b.GameObject.Layer == hazards && Mover(b.Transform) != null)
-            .GroupBy(b => Mover(b.Transform)!).ToList();
+        var marks = EngineObject.FindObjectsByType<LineRenderer>().Where(o => o.Name == HazardReach.MARK_NAME).ToList();
+        var moving = EngineObject.FindObjectsByType<Collider>()
+            .Where(c => c.GameObject.Layer == hazards && c is BoxCollider or SphereCollider && Mover(c.Transform) != null)
+            .GroupBy(c => Mover(c.Transform)!).ToList();
         Assert.Equal(moving.Count, marks.Count);
 
         var worst = marks.ToDictionary(m => m, _ => float.NegativeInfinity);
@@ -45,43 +39,78 @@ public sealed class ReachMarkTests
             foreach (var group in moving)
             {
                 var mark = marks.Single(m => m.Transform.Parent == group.Key);
-                foreach (var box in group)
+                foreach (var point in group.SelectMany(Outline))
                 {
-                    foreach (var corner in Corners(box))
-                    {
-                        float d = OutsideBy(mark, corner);
-                        Assert.True(d <= Tolerance, $"level {level + 1}: {group.Key.Name} reaches {corner}, {d:0.00} past its mark");
-                        worst[mark] = MathF.Max(worst[mark], d);
-                    }
+                    float d = OutsideBy(mark, point);
+                    Assert.True(d <= Tolerance, $"level {level + 1}: {group.Key.Name} reaches {point}, {d:0.00} past its mark");
+                    worst[mark] = MathF.Max(worst[mark], d);
                 }
             }
         }
         Assert.All(worst, kv => Assert.True(kv.Value > -Slack, $"level {level + 1}: the mark of {kv.Key.Transform.Parent!.Name} stands {-kv.Value:0.00} clear of all it reaches"));
-        Assert.All(marks, m => Assert.Equal(-0.58f, m.Transform.Position.Y, 3));
+        Assert.All(marks, m => Assert.All(m.Positions, p => Assert.Equal(-0.58f, p.Y, 3)));
     }
 
-    // The object that moves a hazard: a turning one (about y) or an animated one above it.
+    // The object that moves a hazard: a turning one (about y), an animated one or one a pattern
+    // movement carries (the mine's own spin about its centre moves nothing that matters).
     private static Transform? Mover(Transform t)
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            if (p.GetComponent<Rotate>() is { m_rotationAxis: Rotate.Axis.Y } || p.GetComponent<Engine.Animation.Animator>() != null)
+            if (p.GetComponent<PatternMovement>() is { m_type: PatternMovement.TYPE.ROTATION or PatternMovement.TYPE.POSITION or PatternMovement.TYPE.SPLINE })
+                return p;
+            if (p.GetComponent<Engine.Animation.Animator>() != null)
+                return p;
+            if (p.GetComponent<Rotate>() is { m_rotationAxis: Rotate.Axis.Y } && t.GetComponent<BoxCollider>() != null)
                 return p;
         }
         return null;
     }
 
-    /// <summary>Signed distance in the level plane from the mark's rounded outline (negative inside).</summary>
-    private static float OutsideBy(FlatOutline mark, Vector3 p)
+    /// <summary>Signed distance in the level plane from a mark (negative inside): a rounded
+    /// outline, a drawn outline (a fan) or a band as wide as its line.</summary>
+    private static float OutsideBy(LineRenderer mark, Vector3 p)
     {
-        var c = mark.Transform.Position;
-        float r = mark.m_cornerRadius;
-        var q = new Vector2(MathF.Abs(p.X - c.X), MathF.Abs(p.Z - c.Z)) - (mark.m_halfExtents - new Vector2(r));
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+        if (mark.GetComponent<FlatOutline>() is { } outline)
+        {
+            var c = outline.Transform.Position;
+            float r = outline.m_cornerRadius;
+            var q = new Vector2(MathF.Abs(p.X - c.X), MathF.Abs(p.Z - c.Z)) - (outline.m_halfExtents - new Vector2(r));
+            return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+        }
+        var points = mark.Positions.Select(v => new Vector2(v.X, v.Z)).ToArray();
+        var at = new Vector2(p.X, p.Z);
+        float edge = float.PositiveInfinity;
+        int n = mark.Loop ? points.Length : points.Length - 1;
+        bool inside = false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            var ab = b - a;
+            float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            edge = MathF.Min(edge, Vector2.Distance(at, a + ab * t));
+            if ((a.Y > at.Y) != (b.Y > at.Y) && at.X < a.X + (at.Y - a.Y) * ab.X / ab.Y)
+                inside = !inside;
+        }
+        bool band = mark.WidthMultiplier > 0.3f;
+        if (band)
+            return edge - mark.WidthMultiplier * 0.5f;
+        return inside ? -edge : edge;
     }
 
-    private static IEnumerable<Vector3> Corners(BoxCollider box)
+    /// <summary>The hit shape's outline in the level plane: a box's corners, a ball's rim.</summary>
+    private static IEnumerable<Vector3> Outline(Collider shape)
     {
+        if (shape is SphereCollider ball)
+        {
+            var c = ball.Transform.TransformPoint(ball.Center);
+            float r = ball.Radius * ball.Transform.LossyScale.X;
+            for (int k = 0; k < 12; k++)
+                yield return c + new Vector3(MathF.Cos(k * MathF.Tau / 12f), 0f, MathF.Sin(k * MathF.Tau / 12f)) * r;
+            yield break;
+        }
+        var box = (BoxCollider)shape;
         var h = box.Size * 0.5f;
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             yield return box.Transform.TransformPoint(box.Center + new Vector3(x * h.X, 0f, z * h.Z));
