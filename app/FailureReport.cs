@@ -21,20 +21,36 @@ internal static class FailureReport
     /// one line, what the libraries said on the way into the log file; returns the exit status 1.</summary>
     public static int NoDisplay(TextWriter errors, string problem, IReadOnlyList<string> libraryText, string logPath)
     {
+        ToLog(logPath, libraryText, Engine.LogLevel.Warning, problem);
+        errors.WriteLine($"Causeway: {problem}");
+        return 1;
+    }
+
+    /// <summary>Reports a start refused before anything ran (a scene that cannot start a run):
+    /// the one line, and the same in the log file; returns the exit status 2.</summary>
+    public static int Refused(TextWriter errors, string refusal, string logPath)
+    {
+        ToLog(logPath, [], Engine.LogLevel.Info, $"Refused to start: {refusal}");
+        errors.WriteLine($"Causeway: {refusal}");
+        return 2;
+    }
+
+    // A run that ends before the engine starts still gets its own log file (the previous run's
+    // kept aside), so what it said is where the log of every run is.
+    private static void ToLog(string logPath, IReadOnlyList<string> details, Engine.LogLevel level, string last)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logPath))!);
             using var log = new Engine.Log(console: false, logPath, static () => 0);
-            foreach (var line in libraryText)
+            foreach (var line in details)
                 log.Info(line);
-            log.Warning(problem);
+            log.Write(level, last);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // The line below is the report; the log only adds detail.
+            // The console line is the report; the log only adds detail.
         }
-        errors.WriteLine($"Causeway: {problem}");
-        return 1;
     }
 
     /// <summary>The text on one line, so a report never spills over several.</summary>

@@ -72,6 +72,8 @@ internal sealed class GameRunner
         using var folderLock = DataFolderLock.Take(dataDirectory);
         if (folderLock is null)
             return AlreadyRunning(dataDirectory);
+        if (RefuseScene() is { } badScene)
+            return badScene;
         // The methods the last start compiled are compiled again on a worker thread ahead of
         // their first call (the runtime's multi-core JIT, its record kept in the data folder).
         System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
@@ -228,18 +230,22 @@ internal sealed class GameRunner
             _errors.WriteLine("Causeway: the connection to the display was lost; progress was saved.");
         });
 
+    /// <summary>Refuses a scene asked for that is not a start scene of the content folder, before
+    /// a window opens or the engine starts; the exit status then. Only a name from the content
+    /// folder's list of scenes, never a path. (No content folder: the engine's start reports it.)</summary>
+    private int? RefuseScene()
+    {
+        if (_options.Scene is not { } scene || ContentLibrary.SceneNamesBeforeStart(null) is not { } scenes
+            || StartScenes.Refusal(scene, scenes) is not { } refusal)
+            return null;
+        FailureReport.Refused(_errors, refusal, LogPath);
+        return 2;
+    }
+
     /// <summary>Loads the scene asked for (or the start-up scene) and plays it; the exit status.</summary>
     private int PlayFirstScene(EngineHost host, WindowSession? session)
     {
         var scene = _options.Scene ?? FirstScene(host);
-        // Only a name from the content folder's list of scenes, never a path.
-        if (StartScenes.Refusal(scene, host.Content.SceneNames()) is { } refusal)
-        {
-            host.Log.Info($"Refused to start: {refusal}");
-            _errors.WriteLine($"Causeway: {refusal}");
-            host.Dispose();
-            return 2;
-        }
         // This run only: the saved progress stays where it is.
         if (_options.Level is { } level)
             GameManager.ChooseLevel(level - 1);

@@ -124,15 +124,30 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Names of the scenes in the build: the files under "Scenes/".</summary>
-    public IReadOnlyList<string> SceneNames()
+    public IReadOnlyList<string> SceneNames() => SceneNamesUnder(ScenesRoot);
+
+    /// <summary>The scene names of the content folder an engine given <paramref name="contentRoot"/>
+    /// would use, before any engine runs (to refuse a start before a window opens); null when
+    /// there is no content folder to read.</summary>
+    public static IReadOnlyList<string>? SceneNamesBeforeStart(string? contentRoot)
     {
-        if (!Directory.Exists(ScenesRoot))
-            return [];
-        return Directory.EnumerateFiles(ScenesRoot, "*.json")
-            .Select(f => Path.GetFileNameWithoutExtension(f))
-            .Order(StringComparer.Ordinal)
-            .ToArray();
+        try
+        {
+            return SceneNamesUnder(Path.Combine(ContentLocator.Find(contentRoot), "Scenes"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
+
+    private static string[] SceneNamesUnder(string folder) =>
+        !Directory.Exists(folder)
+            ? []
+            : Directory.EnumerateFiles(folder, "*.json")
+                .Select(f => Path.GetFileNameWithoutExtension(f))
+                .Order(StringComparer.Ordinal)
+                .ToArray();
 
     internal string ScenePath(string name) => Path.Combine(ScenesRoot, name + ".json");
 

@@ -140,6 +140,14 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Plays the current level again from its start, in play: the restart event resets
+    /// the session, then play starts (the game-over retry and both in-play restarts).</summary>
+    public void RestartLevel()
+    {
+        GameplayEvents.SendRestartGameEvent();
+        StartNewGame();
+    }
+
     /// <summary>The player starts playing (first touch on the start screen, or a retry after a lost level).</summary>
     public void StartNewGame()
     {

@@ -4,7 +4,6 @@ public sealed class GameOverScreen : UI.Screen
     /// <summary>Entry point for the restart control: the session resets, then play starts again.</summary>
     public void ResetGame()
     {
-        GameplayEvents.SendRestartGameEvent();
-        GameManager.Instance!.StartNewGame();
+        GameManager.Instance!.RestartLevel();
     }
 }

@@ -13,7 +13,6 @@ public sealed class QuickRestartButton : Behaviour
         if (m_used)
             return;
         m_used = true;
-        GameplayEvents.SendRestartGameEvent();
-        GameManager.Instance!.StartNewGame();
+        GameManager.Instance!.RestartLevel();
     }
 }

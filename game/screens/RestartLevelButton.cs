@@ -16,7 +16,6 @@ public sealed class RestartLevelButton : Behaviour
             return;
         m_used = true;
         GetComponentInParent<PopUpBase>()?.OnClosedPopUpPressed();
-        GameplayEvents.SendRestartGameEvent();
-        GameManager.Instance!.StartNewGame();
+        GameManager.Instance!.RestartLevel();
     }
 }

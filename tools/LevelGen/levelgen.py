@@ -701,9 +701,9 @@ def levels():
     level("Two pendulums guard the goal, leaving a narrow lane between their swings.", 4) \
         .island("start", 0, 0, 6, 6).spikes(-2.0, -10).pendulum(-3.9, -19, 0, 1.5).pendulum(6.2, -19, 180, 1.7, 0.4).goal_island(0, -29, 6) \
         .route([(0.8, -2.2), (1.6, -8.0), (1.2, -13.0), (1.2, -24.0), (0.4, -26.2)])
-    level("Everything at once: a wall, a ring, a pill, a sweeper and an island.", 10) \
+    level("Everything at once: a wall, a ring, a drifting islet's pill, a sweeper and an island.", 10) \
         .island("start", 0, 0, 6, 4).wall(-9, 2.0).orbit("ring", [(0.6, -17), (-1.6, -19.2), (-3.8, -17), (-1.6, -14.8)], 4.5) \
-        .pill(3.4, -18, 6).sweeper(-2.0, -27, 2.0).island("mid", 2.8, -35, 4.2, 3, "Midway").spikes(-1.2, -42).goal_island(0, -50, 6) \
+        .islet((3.4, -15.5), (3.4, -20.5), 2.0, pill=6).sweeper(-2.0, -27, 2.0).island("mid", 2.8, -35, 4.2, 3, "Midway").spikes(-1.2, -42).goal_island(0, -50, 6) \
         .route([(0.8, -2.2), (2.0, -6.0), (2.0, -12.0), (3.4, -16.0), (3.4, -21.0), (2.8, -27.0), (2.8, -33.0), (2.8, -38.0),
                 (1.6, -42.0), (0.6, -47.2)])
     level("The long causeway: the whole way home, every idea in turn.", 12) \

@@ -43,6 +43,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { "--scene /etc/passwd", null, 2, "--scene wants the name of a scene" },
         { "--headless --frames 3 --data-dir {data} --scene NoSuchScene", null, 2, "there is no scene 'NoSuchScene' (start scenes: Demo, KitShowcase," },
         { "--headless --frames 3 --data-dir {data} --scene Level04", null, 2, "Level04 is a level, not a start scene; play it with --level 4 (start scenes: Demo," },
+        // Refused before any window: a display that cannot be used is never reached.
+        { "--frames 3 --data-dir {data} --scene Level04", "no-display-here", 2, "Level04 is a level, not a start scene" },
         { "--level 0", null, 2, "--level wants a whole number above 0, not '0'" },
         { "--level 2 --scene Demo", null, 2, "--level plays a level of the game; leave out --scene" },
         { Headless + " --script {script:10_down_world_NaN_3}", null, 2, ":1: a world point is two finite numbers" },

@@ -239,7 +239,10 @@ public sealed class PlayFeelTests
             game.Aim(new Vector2(0, -2.2f - i * 0.25f));
             game.Step();
         }
+        var sound = pen.GetComponent<Engine.Audio.AudioSource>()!;
         Assert.True(pen.IsSounding);
+        Assert.True(sound.IsPlaying && sound.Loop);
+        Assert.Equal("SFX", sound.OutputAudioMixerGroup?.Name);
         Assert.True(pen.m_tip.GameObject.ActiveSelf);
         var spline = GameManager.Instance!.Spline();
         var end = spline.GetWorldPoint(spline.Count - 1);
@@ -248,6 +251,7 @@ public sealed class PlayFeelTests
 
         game.Step(30);
         Assert.False(pen.IsSounding);
+        Assert.False(sound.IsPlaying);
         Assert.True(pen.m_tip.GameObject.ActiveSelf);
         game.Engine.Input.Held = false;
         game.Step();
