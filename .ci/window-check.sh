@@ -191,6 +191,15 @@ shot 08-esc-resumed
 is 08-esc-resumed 470 790 50 50 water
 step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 
+# 6c. The pause menu left alone draws four frames a second; an instant click on its X after two
+#     idle seconds, made where the pointer had not been at the last frame, still closes it.
+click 52 53; sleep 0.8
+xdotool mousemove --window "$W" 270 300; sleep 2
+click 444 245; sleep 0.8
+shot 08-idle-pause-closed
+is 08-idle-pause-closed 200 20 40 40 water
+step "an instant click on the idle pause menu's X closed it"
+
 # 7. Focus moves to another window: play pauses and the picture says so; game time stands still
 #    (the scene time the log gives when play pauses is the one it gives when play resumes).
 xlogo -geometry 200x200+800+100 >/dev/null 2>&1 & other_pid=$!

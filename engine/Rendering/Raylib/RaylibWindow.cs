@@ -100,16 +100,20 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     /// X server's raw button events add the presses and releases in between, so a click shorter
     /// than a frame still counts. A raw press counts when the pointer is inside the window and
     /// the window has the focus (or Raylib saw the press too); a release counts while held.
-    /// Without raw events, or in a frame that has none, Raylib's state decides.
+    /// Without raw events, or in a frame that has none, Raylib's state decides. Raylib reads the
+    /// pointer's place at the end of a frame, which a click after a long frame (four a second
+    /// while idle) has left behind; a frame with raw events asks the X server where it is now.
     /// </summary>
     public PointerSample Sample(long frame)
     {
-        var raylibPoint = GetMousePosition();
-        var position = RaylibConvert.ToEngineScreen(raylibPoint * PointsToPixels, GetRenderHeight());
-        bool raylibDown = IsMouseButtonDown(RL.MouseButton.Left);
         _edges.Clear();
         _raw.Clear();
         _rawButtons?.Drain(_raw);
+        var raylibPoint = GetMousePosition();
+        if (_raw.Count > 0 && _rawButtons!.PointerOnDesktop(out var onDesktop))
+            raylibPoint = onDesktop - GetWindowPosition();
+        var position = RaylibConvert.ToEngineScreen(raylibPoint * PointsToPixels, GetRenderHeight());
+        bool raylibDown = IsMouseButtonDown(RL.MouseButton.Left);
         bool inside = position.X >= 0 && position.Y > 0 && position.X < GetRenderWidth() && position.Y <= GetRenderHeight();
         foreach (bool down in _raw)
         {
