@@ -18,8 +18,8 @@ public enum WindowPace
 /// What an idle window costs. Minimised, nothing is drawn and the loop only reads the window's
 /// events and sleeps. Out of focus (the game stands still, see <see cref="Engine.EngineHost.NotifyPause"/>)
 /// or with the game stopped (time scale 0, as under the pause menu) and the player idle, a few
-/// frames a second keep the window drawn. A stopped game that still sounds keeps full frames,
-/// since the mix is fed once a frame and a slow frame would leave gaps in the sound.
+/// frames a second keep the window drawn; the sound is fed between them (see
+/// <see cref="AudioSliceMilliseconds"/>).
 /// </summary>
 internal static class IdlePacing
 {
@@ -29,17 +29,21 @@ internal static class IdlePacing
     /// <summary>Sleep of a pass that draws nothing; also how long a signal or a restore may wait.</summary>
     public const int IdleSleepMilliseconds = 100;
 
+    /// <summary>A slow frame's rest is slept in slices this long with the sound fed after each:
+    /// well inside the output's two buffers (about 85 ms), so the sound has no gaps.</summary>
+    public const int AudioSliceMilliseconds = 20;
+
     /// <summary>After the player last moved or pressed anything, a stopped game keeps full frames
     /// this long, so what the input set moving (a pop-up opening, a press shown) runs smoothly.</summary>
     public const double InputGraceSeconds = 1.0;
 
-    public static WindowPace Choose(bool minimised, bool inForeground, bool gameStopped, bool audible, double secondsSinceInput)
+    public static WindowPace Choose(bool minimised, bool inForeground, bool gameStopped, double secondsSinceInput)
     {
         if (minimised)
             return WindowPace.Idle;
         if (!inForeground)
             return WindowPace.Slow;
-        return gameStopped && !audible && secondsSinceInput >= InputGraceSeconds ? WindowPace.Slow : WindowPace.Full;
+        return gameStopped && secondsSinceInput >= InputGraceSeconds ? WindowPace.Slow : WindowPace.Full;
     }
 
     /// <summary>Milliseconds to sleep before a pass at <paramref name="pace"/>, given the seconds

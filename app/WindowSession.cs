@@ -170,17 +170,23 @@ internal sealed class WindowSession
     {
         if (_window.InputSeen())
             _sinceInput.Restart();
-        return IdlePacing.Choose(_window.Minimised, _inForeground, _host.Time.TimeScale == 0f, _host.IsAudible,
-            _sinceInput.Elapsed.TotalSeconds);
+        return IdlePacing.Choose(_window.Minimised, _inForeground, _host.Time.TimeScale == 0f, _sinceInput.Elapsed.TotalSeconds);
     }
 
     // At the slow pace, frames only redraw what stands still; a few a second keep the window
-    // drawn without the CPU.
+    // drawn without the CPU, and the sound is fed while the loop waits for the next.
     private void Rest(WindowPace pace)
     {
+        var rest = Stopwatch.StartNew();
         int sleep = IdlePacing.SleepBefore(pace, _sinceFrame.Elapsed.TotalSeconds);
-        if (sleep > 0)
-            Thread.Sleep(sleep);
+        double fed = 0;
+        while (rest.ElapsedMilliseconds < sleep)
+        {
+            Thread.Sleep(Math.Min(IdlePacing.AudioSliceMilliseconds, sleep - (int)rest.ElapsedMilliseconds));
+            double now = rest.Elapsed.TotalSeconds;
+            _host.FeedAudio((float)(now - fed));
+            fed = now;
+        }
     }
 
     // The screen's flag is what the game asks (the settings' switch); F11 and Alt+Enter flip it.

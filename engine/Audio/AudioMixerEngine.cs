@@ -62,9 +62,6 @@ public sealed partial class AudioMixerEngine
     /// <summary>Voices made with <see cref="CreateVoice"/> and not yet disposed.</summary>
     public int VoiceCount => _voices.Count;
 
-    /// <summary>True while a voice plays or a one-shot sounds: the mix is not silence.</summary>
-    public bool IsSounding => _direct.OneShotCount > 0 || _voices.Exists(static v => v.IsPlaying);
-
     /// <summary>Frames rendered since creation; the mixer's clock.</summary>
     public long FramesRendered { get; private set; }
 

@@ -221,8 +221,20 @@ public sealed partial class EngineHost : IDisposable
         Timings.End(EngineStage.Audio);
     }
 
-    /// <summary>True while the sound output plays something other than silence.</summary>
-    public bool IsAudible => !Subsystems.Audio.IsSilent && Subsystems.Audio.Mixer.IsSounding;
+    /// <summary>
+    /// Between frames: keeps the sound output fed for <paramref name="realDt"/> more seconds of
+    /// real time (the mix goes on, or while paused is held), for a host that draws only a few
+    /// frames a second and would otherwise leave gaps in the sound. Moves no clock and runs no
+    /// call-in.
+    /// </summary>
+    public void FeedAudio(float realDt)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsPaused)
+            Subsystems.HoldAudio(realDt);
+        else
+            Subsystems.MixAudio(realDt);
+    }
 
     private void BeginFrame(float dt)
     {

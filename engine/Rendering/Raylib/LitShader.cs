@@ -173,15 +173,22 @@ internal static class LitShader
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // The picture is drawn one texel to a pixel, so the neighbourhood is read texel by texel:
+        // an unfiltered read costs a software renderer a quarter of a filtered one, and most
+        // pixels stop after these five.
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(0), last);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
             float m = luma(centre);
-            float nw = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
-            float ne = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
-            float se = luma(texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
+            float nw = luma(at(p + ivec2(-1, -1), last));
+            float ne = luma(at(p + ivec2(1, -1), last));
+            float sw = luma(at(p + ivec2(-1, 1), last));
+            float se = luma(at(p + ivec2(1, 1), last));
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.125))

@@ -61,7 +61,7 @@ public sealed class RenderClockTests : IDisposable
     }
 
     [Fact]
-    public void An_idle_pass_while_away_draws_nothing_and_moves_no_clock()
+    public void An_idle_pass_or_sound_fed_between_frames_draws_nothing_and_moves_no_clock()
     {
         var host = _engine.Host;
         Assert.Throws<InvalidOperationException>(() => host.IdleFrame(0.1f));
@@ -72,12 +72,17 @@ public sealed class RenderClockTests : IDisposable
         double real = host.Time.RealTimeExact;
 
         for (int i = 0; i < 20; i++)
+        {
             host.IdleFrame(0.1f);
+            host.FeedAudio(0.02f);
+        }
 
         Assert.Equal(frames, _backend.Frames.Count);
         Assert.Equal(frameCount, host.Time.FrameCount);
         Assert.Equal(real, host.Time.RealTimeExact);
         host.NotifyPause(false);
+        host.FeedAudio(0.25f);
+        Assert.Equal((frames, frameCount, real), (_backend.Frames.Count, host.Time.FrameCount, host.Time.RealTimeExact));
         _engine.Step();
         Assert.Equal(frames + 1, _backend.Frames.Count);
     }

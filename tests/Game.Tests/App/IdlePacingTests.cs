@@ -6,20 +6,18 @@ public sealed class IdlePacingTests
 {
     [Theory]
     // Minimised: no frames, whatever else holds.
-    [InlineData(true, false, false, false, 0.0, WindowPace.Idle)]
-    [InlineData(true, true, true, true, 9.0, WindowPace.Idle)]
-    // Out of focus: a few frames a second (the engine stands still and the mix is held).
-    [InlineData(false, false, false, true, 0.0, WindowPace.Slow)]
-    // Playing: full frames.
-    [InlineData(false, true, false, false, 60.0, WindowPace.Full)]
-    // The game stopped (pause menu): full frames just after input, then slow ...
-    [InlineData(false, true, true, false, 0.2, WindowPace.Full)]
-    [InlineData(false, true, true, false, 1.0, WindowPace.Slow)]
-    // ... unless it still sounds, as slow frames would leave gaps in the sound.
-    [InlineData(false, true, true, true, 30.0, WindowPace.Full)]
-    public void The_pace_follows_what_can_be_seen_and_heard(bool minimised, bool foreground, bool stopped, bool audible, double sinceInput, WindowPace expected)
+    [InlineData(true, false, false, 0.0, WindowPace.Idle)]
+    [InlineData(true, true, true, 9.0, WindowPace.Idle)]
+    // Out of focus: a few frames a second (the engine stands still).
+    [InlineData(false, false, false, 0.0, WindowPace.Slow)]
+    // Playing: full frames, with or without input.
+    [InlineData(false, true, false, 60.0, WindowPace.Full)]
+    // The game stopped (pause menu): full frames just after input, then slow.
+    [InlineData(false, true, true, 0.2, WindowPace.Full)]
+    [InlineData(false, true, true, 1.0, WindowPace.Slow)]
+    public void The_pace_follows_what_can_be_seen_and_what_moves(bool minimised, bool foreground, bool stopped, double sinceInput, WindowPace expected)
     {
-        Assert.Equal(expected, IdlePacing.Choose(minimised, foreground, stopped, audible, sinceInput));
+        Assert.Equal(expected, IdlePacing.Choose(minimised, foreground, stopped, sinceInput));
     }
 
     [Theory]
