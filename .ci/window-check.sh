@@ -165,7 +165,8 @@ drag 270 220 270 400; sleep 5
 shot 08a-hint
 sleep 0.38
 shot 08b-hint
-is 08a-hint 26 590 14 30 dark
+# The hint's line: its pill's left end, inside the rounded corner and before the text.
+is 08a-hint 36 598 20 16 dark
 # The rim pulses: at least one of two pictures half a beat apart shows it bright.
 n=$(yellow_pixels 08a-hint 40 470 460 380); n2=$(yellow_pixels 08b-hint 40 470 460 380)
 [ "$n2" -gt "$n" ] && n=$n2
@@ -229,31 +230,6 @@ is 10-complete 200 662 140 40 green
 is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
-# 10. The window destroyed from outside (XDestroyWindow, not a polite close): the game ends with
-#     one line instead of dying on the X error, and saves; relaunched, it starts on the next level.
-xdotool windowclose "$W"
-for _ in $(seq 1 50); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.2; done
-kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window was destroyed"
-wait "$game_pid"; status=$?; game_pid=""
-grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
-[ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
-dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose > "$out/game2.log" 2>&1 & game_pid=$!
-W=""
-for _ in $(seq 1 100); do
-  W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
-  [ -n "$W" ] && grep -q "First frame done" "$out/game2.log" && break
-  sleep 0.2
-done
-[ -n "$W" ] || fail "the game did not come back after its window was destroyed"
-xdotool windowmove --sync "$W" 0 0; sleep 1.5
-shot 11-relaunched
-# The level badge's number (LEVEL 1 on the first start) has changed.
-convert "$out/01-start.png" -crop 30x30+301+683 +repage "$out/badge-01.png"
-convert "$out/11-relaunched.png" -crop 30x30+301+683 +repage "$out/badge-11.png"
-d=$(compare -metric AE -fuzz 25% "$out/badge-01.png" "$out/badge-11.png" null: 2>&1)
-[ "${d%%.*}" -gt 40 ] 2>/dev/null || fail "11-relaunched: the start screen still shows the first level's badge ($d pixels differ)"
-step "window destroyed from outside: one line, status 1, the won level was saved"
-
 # Launches the game again (LOG [OPTIONS]) and waits for its first frame; sets W and game_pid.
 relaunch() {
   local log=$1; shift
@@ -267,14 +243,32 @@ relaunch() {
   [ -n "$W" ] || fail "the game did not come back ($log)"
   xdotool windowactivate --sync "$W" >/dev/null 2>&1; sleep 1
 }
-# Closes the window as a player does (the window manager's close) and waits for the game to end.
-close_window() {
-  xdotool key --window "$W" alt+F4
+# Waits up to 10 s for the game to end (failing with MESSAGE if it does not); sets status.
+wait_end() {
   for _ in $(seq 1 50); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.2; done
-  kill -0 "$game_pid" 2>/dev/null && fail "the game kept running after its window was closed"
-  wait "$game_pid"; game_pid=""
+  kill -0 "$game_pid" 2>/dev/null && fail "$1"
+  wait "$game_pid"; status=$?; game_pid=""
 }
+# Closes the window as a player does (the window manager's close) and waits for the game to end.
+close_window() { xdotool key --window "$W" alt+F4; wait_end "the game kept running after its window was closed"; }
 geometry() { xdotool getwindowgeometry --shell "$W" | awk -F= '/^(X|Y|WIDTH|HEIGHT)=/ { printf "%s ", $2 }' | sed 's/ $//'; }
+
+# 10. The window destroyed from outside (XDestroyWindow, not a polite close): the game ends with
+#     one line instead of dying on the X error, and saves; relaunched, it starts on the next level.
+xdotool windowclose "$W"
+wait_end "the game kept running after its window was destroyed"
+grep -q "The window can no longer be drawn" "$out/game.log" || fail "no line in the log for the destroyed window (exit status $status)"
+[ "$status" -eq 1 ] || fail "exit status $status after the window was destroyed"
+relaunch game2.log
+xdotool windowmove --sync "$W" 0 0; sleep 0.5
+shot 11-relaunched
+# The level badge's number (LEVEL 1 on the first start) has changed.
+convert "$out/01-start.png" -crop 30x30+301+683 +repage "$out/badge-01.png"
+convert "$out/11-relaunched.png" -crop 30x30+301+683 +repage "$out/badge-11.png"
+d=$(compare -metric AE -fuzz 25% "$out/badge-01.png" "$out/badge-11.png" null: 2>&1)
+[ "${d%%.*}" -gt 40 ] 2>/dev/null || fail "11-relaunched: the start screen still shows the first level's badge ($d pixels differ)"
+step "window destroyed from outside: one line, status 1, the won level was saved"
+
 
 # 11. A window resized and moved comes back at that size and place.
 xdotool windowsize --sync "$W" 900 700; xdotool windowmove --sync "$W" 120 90; sleep 1
