@@ -165,7 +165,8 @@ drag 270 220 270 400; sleep 5
 shot 08a-hint
 sleep 0.38
 shot 08b-hint
-is 08a-hint 26 590 14 30 dark
+# The hint's line: its pill's left end, inside the rounded corner and before the text.
+is 08a-hint 36 598 20 16 dark
 # The rim pulses: at least one of two pictures half a beat apart shows it bright.
 n=$(yellow_pixels 08a-hint 40 470 460 380); n2=$(yellow_pixels 08b-hint 40 470 460 380)
 [ "$n2" -gt "$n" ] && n=$n2

@@ -11,7 +11,7 @@ namespace Bench;
 /// percentiles, and memory after level restarts. Each play runs on a fresh engine in the same
 /// process: the first play is the cold figure (the runtime still compiling and optimising), the
 /// later ones the steady state. Run:
-/// dotnet run -c Release --project bench -- play [--window [--antialias auto|msaa|filter|off]] [--plays 9] [--restarts 20]
+/// dotnet run -c Release --project bench -- play [--window [--size 540x960] [--antialias auto|msaa|filter|off]] [--plays 9] [--restarts 20]
 /// </summary>
 internal static class PlayedLevelFigures
 {
@@ -31,9 +31,10 @@ internal static class PlayedLevelFigures
         int plays = Math.Max(1, Option(args, "--plays", windowed ? 3 : 9));
         // Unpaced (no vsync, no frame cap, unlike the game's window): the figures are what the
         // renderer can do, not the display's refresh rate.
-        DesktopWindow? window = windowed ? DesktopWindow.Open(540, 960, "Causeway figures", vsync: false, RealGame.AntiAliasingOption(args)) : null;
+        var (width, height) = WindowSize(args);
+        DesktopWindow? window = windowed ? DesktopWindow.Open(width, height, "Causeway figures", vsync: false, RealGame.AntiAliasingOption(args)) : null;
         if (window is not null)
-            Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}");
+            Console.WriteLine($"renderer: {window.RendererName ?? "unnamed"}, anti-aliasing: {window.AntiAliasing}, window {window.Width}x{window.Height}");
         window?.SetTargetFrameRate(0);
 
         var results = new List<Play>();
@@ -136,6 +137,15 @@ internal static class PlayedLevelFigures
         var sorted = frameMs.Order().ToArray();
         double At(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         return $"frame time after the first second: median {At(0.5):0.00} ms, p99 {At(0.99):0.00} ms, worst {sorted[^1]:0.00} ms ({sorted.Length} frames)";
+    }
+
+    // "--size WxH", 540x960 unless told.
+    private static (int Width, int Height) WindowSize(string[] args)
+    {
+        var size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault()?.Split('x');
+        return size is [var w, var h] && int.TryParse(w, out int width) && int.TryParse(h, out int height) && width > 0 && height > 0
+            ? (width, height)
+            : (540, 960);
     }
 
     private static int Option(string[] args, string name, int fallback) =>

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
 // Micro benchmarks, one class or method at a time: dotnet run -c Release --project bench -- --filter '*SplineBenchmarks*'
-// Whole-level figures: dotnet run -c Release --project bench -- play [--window [--antialias auto|msaa|filter|off]] [--plays 9] [--restarts 20]
+// Whole-level figures: dotnet run -c Release --project bench -- play [--window [--size 540x960] [--antialias auto|msaa|filter|off]] [--plays 9] [--restarts 20]
 // A picture of a level in the window: dotnet run -c Release --project bench -- shot --level 4 [--frames 120] [--antialias MODE] --out FILE.png
 if (args.Length > 0 && args[0] == "shot")
     return Bench.LookShots.Run(args);

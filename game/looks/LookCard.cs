@@ -58,6 +58,8 @@ public sealed class LookCard : Behaviour, IContentValidated
             }
             return;
         }
+        // The payment and the unlock reach the device in one flush.
+        using var purchase = Orvane.HoldSaves();
         var bank = SimpleBank.Instance!;
         if (!bank.Purchase(m_price))
         {

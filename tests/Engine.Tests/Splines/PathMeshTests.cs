@@ -200,12 +200,7 @@ public class PathMeshTests
         Assert.True(incremental.LastKeptRings > incremental.RingCount - 12,
             $"kept {incremental.LastKeptRings} of {incremental.RingCount} rings");
 
-        var fresh = new Mesh();
-        new PathVolumeBuilder().Build(spline, fresh);
-        Assert.Equal(fresh.Vertices, mesh.Vertices);
-        Assert.Equal(fresh.Normals, mesh.Normals);
-        Assert.Equal(fresh.UV, mesh.UV);
-        Assert.Equal(fresh.Triangles, mesh.Triangles);
+        AssertSameAsAFreshBuild(spline, mesh);
     }
 
     /// <summary>An edit anywhere along a long drawn path keeps only the rings before it, so the
@@ -248,6 +243,11 @@ public class PathMeshTests
         if (edit is "move the first" or "smoothing" or "replace all points")
             Assert.Equal(0, incremental.LastKeptRings);
 
+        AssertSameAsAFreshBuild(spline, mesh);
+    }
+
+    private static void AssertSameAsAFreshBuild(CatmullRomSpline spline, Mesh mesh)
+    {
         var fresh = new Mesh();
         new PathVolumeBuilder().Build(spline, fresh);
         Assert.Equal(fresh.Vertices, mesh.Vertices);
