@@ -128,22 +128,22 @@ internal sealed partial class RaylibWindow : IDisposable, IInputSource
     /// <summary>
     /// The presses of the keys the engine reads, from the window library's queue of presses,
     /// which keeps every press since the last frame even when its release came before the frame
-    /// (a tap of a few milliseconds that the key's state at each frame would miss). The first
-    /// gamepad's buttons are read by their state at each frame.
+    /// (a tap of a few milliseconds that the key's state at each frame would miss); the modifiers
+    /// of each press as <see cref="KeyChord"/> reads them. The first gamepad's buttons are read
+    /// by their state at each frame.
     /// </summary>
     public void SampleKeys(List<KeyPress> into)
     {
-        var modifiers = KeyModifiers.None;
-        if (IsKeyDown(RL.KeyboardKey.LeftShift) || IsKeyDown(RL.KeyboardKey.RightShift))
-            modifiers |= KeyModifiers.Shift;
-        if (IsKeyDown(RL.KeyboardKey.LeftControl) || IsKeyDown(RL.KeyboardKey.RightControl))
-            modifiers |= KeyModifiers.Control;
-        if (IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt))
-            modifiers |= KeyModifiers.Alt;
+        var chord = new KeyChord(HeldSinceLastFrame(RL.KeyboardKey.LeftShift, RL.KeyboardKey.RightShift, KeyModifiers.Shift)
+            | HeldSinceLastFrame(RL.KeyboardKey.LeftControl, RL.KeyboardKey.RightControl, KeyModifiers.Control)
+            | HeldSinceLastFrame(RL.KeyboardKey.LeftAlt, RL.KeyboardKey.RightAlt, KeyModifiers.Alt));
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if (FromKeyboard((RL.KeyboardKey)code) is { } key)
-                into.Add(new KeyPress(key, modifiers));
+            var pressed = (RL.KeyboardKey)code;
+            if (ModifierOf(pressed) is { } modifier)
+                chord.ModifierDown(modifier);
+            else if (FromKeyboard(pressed) is { } key)
+                into.Add(chord.Press(key));
         }
         if (!IsGamepadAvailable(0))
             return;
@@ -163,6 +163,17 @@ internal sealed partial class RaylibWindow : IDisposable, IInputSource
         (RL.GamepadButton.LeftFaceLeft, Key.GamepadLeft),
         (RL.GamepadButton.LeftFaceRight, Key.GamepadRight),
     ];
+
+    private static KeyModifiers HeldSinceLastFrame(RL.KeyboardKey left, RL.KeyboardKey right, KeyModifiers modifier) =>
+        IsKeyDown(left) || IsKeyDown(right) || IsKeyReleased(left) || IsKeyReleased(right) ? modifier : KeyModifiers.None;
+
+    private static KeyModifiers? ModifierOf(RL.KeyboardKey code) => code switch
+    {
+        RL.KeyboardKey.LeftShift or RL.KeyboardKey.RightShift => KeyModifiers.Shift,
+        RL.KeyboardKey.LeftControl or RL.KeyboardKey.RightControl => KeyModifiers.Control,
+        RL.KeyboardKey.LeftAlt or RL.KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => null,
+    };
 
     private static Key? FromKeyboard(RL.KeyboardKey code) => code switch
     {
@@ -239,13 +250,6 @@ internal sealed partial class RaylibWindow : IDisposable, IInputSource
     public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
 
     public int RefreshRate => Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
-
-    public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
-    {
-        DesktopKey.F3 => RL.KeyboardKey.F3,
-        DesktopKey.F4 => RL.KeyboardKey.F4,
-        _ => RL.KeyboardKey.F12,
-    });
 
     /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon (title bar, task
     /// switcher); false when it cannot be read.</summary>
