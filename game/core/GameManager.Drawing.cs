@@ -39,14 +39,40 @@ public sealed partial class GameManager
             return;
         }
         if (!m_drawing)
+        {
             StartNewSpline();
-        var ray = m_camera.ScreenPointToRay(Input.PointerPosition);
-        if (m_planeMask != 0 && Physics.Raycast(ray, out var hit, float.PositiveInfinity, m_planeMask))
-            AddPointToSpline(hit.Point + Vector3.UnitY * DRAW_HEIGHT_ABOVE_PLANE);
+            // A quick drag has moved on by the time the frame reads the pointer: the stroke
+            // begins where the finger went down (on the walkers), not where it is now.
+            if (Input.PointerDown)
+                AddPointUnder(LastPressPosition());
+        }
+        AddPointUnder(Input.PointerPosition);
         m_drawing = true;
         m_frameCount++;
         if (m_frameCount % RECALC_NAVMESH_EVERY_N_FRAMES == 0)
             RefreshNavMesh();
+    }
+
+    /// <summary>Adds the drawing plane's point under a screen point (pixels, origin bottom-left),
+    /// raised to deck height; nothing when the ray misses the plane.</summary>
+    private void AddPointUnder(Vector2 screenPoint)
+    {
+        var ray = m_camera.ScreenPointToRay(screenPoint);
+        if (m_planeMask != 0 && Physics.Raycast(ray, out var hit, float.PositiveInfinity, m_planeMask))
+            AddPointToSpline(hit.Point + Vector3.UnitY * DRAW_HEIGHT_ABOVE_PLANE);
+    }
+
+    /// <summary>Where this frame's last press happened (the pointer's position when the frame
+    /// brought no press edge).</summary>
+    private static Vector2 LastPressPosition()
+    {
+        var edges = Input.PointerEdges;
+        for (int i = edges.Count - 1; i >= 0; i--)
+        {
+            if (edges[i].Down)
+                return edges[i].Position;
+        }
+        return Input.PointerPosition;
     }
 
     /// <summary>Begins a stroke: the previous stroke's deck and caps are saved into the scene as
