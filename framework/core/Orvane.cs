@@ -1,3 +1,4 @@
+using Engine;
 using OrvCore;
 
 /// <summary>
@@ -7,6 +8,11 @@ using OrvCore;
 public static partial class Orvane
 {
     private static Umbrella.CoreAccess Core => Umbrella.Instance.Core;
+
+    private static int s_heldSaves;
+    private static bool s_savePending;
+
+    static Orvane() => StaticState.Register(static () => (s_heldSaves, s_savePending) = (0, false));
 
     /// <param name="bucketKey">A registered key (not a bucket key).</param>
     public static int GetInt(string bucketKey, int defaultValue, string? subKey = null) => Core.GetInt(bucketKey, defaultValue, subKey);
@@ -51,8 +57,42 @@ public static partial class Orvane
     public static void SetDictionary<K, V>(string bucketKey, Dictionary<K, V> value, string? subKey = null) where K : notnull =>
         Core.SetDictionary(bucketKey, value, subKey);
 
-    /// <summary>Writes every changed bucket and flushes the preference store to the device.</summary>
-    public static void Save() => Core.SaveBucketData();
+    /// <summary>Writes every changed bucket and flushes the preference store to the device; inside
+    /// <see cref="HoldSaves"/>, once its scope ends.</summary>
+    public static void Save()
+    {
+        if (s_heldSaves > 0)
+        {
+            s_savePending = true;
+            return;
+        }
+        Core.SaveBucketData();
+    }
+
+    /// <summary>Saves asked for until the returned scope is disposed are made once, at its end: the
+    /// writes of one purchase (the payment and what it buys) reach the device in one flush or not
+    /// at all. Scopes nest; the outermost one saves. Main thread only.</summary>
+    public static SaveHold HoldSaves()
+    {
+        s_heldSaves++;
+        return new SaveHold(true);
+    }
+
+    /// <summary>The scope of <see cref="HoldSaves"/>; dispose it once.</summary>
+    public readonly struct SaveHold : IDisposable
+    {
+        private readonly bool m_held;
+
+        internal SaveHold(bool held) => m_held = held;
+
+        public void Dispose()
+        {
+            if (!m_held || --s_heldSaves > 0 || !s_savePending)
+                return;
+            s_savePending = false;
+            Core.SaveBucketData();
+        }
+    }
 
     /// <summary>Always true; offline, nothing is shown and <paramref name="closeCallback"/> is never called.</summary>
     public static bool CheckCanPlay(Action? closeCallback = null) => Core.CheckForConnectionToPlay(closeCallback);

@@ -91,6 +91,16 @@ internal sealed unsafe class X11PointerEdges : IDisposable
         }
     }
 
+    /// <summary>Where the pointer is now on the desktop (the root window's pixels, origin
+    /// top-left), asked of the X server: fresher than the window library's, which reads it once a
+    /// frame. False when the server would not say (the pointer on another X screen).</summary>
+    public bool PointerOnDesktop(out Vector2 point)
+    {
+        bool sameScreen = XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _) != 0;
+        point = new Vector2(x, y);
+        return sameScreen;
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
@@ -115,6 +125,10 @@ internal sealed unsafe class X11PointerEdges : IDisposable
 
     [DllImport(X11)]
     private static extern int XPending(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [DllImport(X11)]
     private static extern int XNextEvent(IntPtr display, byte* ev);

@@ -74,6 +74,8 @@ public class UpgradeButton : BaseBehaviour
             SetInteractable(false);
             return;
         }
+        // The payment, the button's records and the level reach the device in one flush.
+        using var purchase = Orvane.HoldSaves();
         var bank = SimpleBank.Instance!;
         if (!bank.Purchase(m_upgradeCost))
         {
@@ -85,7 +87,6 @@ public class UpgradeButton : BaseBehaviour
         if (!SavedValue.BucketBool(BucketGameplaySubmodule.UPGRADE_PURCHASED, false, m_type))
             Orvane.SetBool(BucketGameplaySubmodule.UPGRADE_PURCHASED, true, m_type);
         SpawnPressEffect();
-        // The upgrade's own save flushes the button's records with it.
         manager.Upgrade(m_type);
         UpdateUI();
         if (m_uiAnimator != null)
