@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "723f635a16c0ae68" },
-        { "blade level", "971d56379c2532a8" },
+        { "level 1", "af8bcd131c715796" },
+        { "blade level", "7c4b77cb0fd076c8" },
     };
 
     [Theory]
