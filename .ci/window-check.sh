@@ -2,9 +2,9 @@
 # Real-window check: plays the built game in an X session the way a player does (instant clicks,
 # presses that begin on controls, a drag from the walkers' spot, Esc taps in play, focus loss,
 # minimise, a live resize, the window destroyed from outside, a relaunch, a window resized and
-# moved that comes back so, fullscreen by Alt+Enter, --fullscreen and F11) and checks what the
-# window shows by the
-# colours of its regions, and what the log says.
+# moved that comes back so, fullscreen by Alt+Enter, --fullscreen and F11, a scaled display,
+# SIGTERM while minimised) and checks what the window shows by the colours of its regions, and
+# what the log says.
 #
 #   bash .ci/window-check.sh [OUTPUT_DIR]
 #
@@ -340,5 +340,14 @@ is 15-scaled-settings 220 420 100 40 white
 close_window
 echo "Xft.dpi: 96" | xrdb -nocpp -merge
 step "display scaled 2x: a 270x480 window drew 540x960 pixels and the gear opened the settings"
+
+# 16. Minimised, the game still answers: a SIGTERM ends it through the saving quit (the window
+#     library used to wait inside the frame until the window came back).
+relaunch game8.log
+xdotool windowminimize --sync "$W" >/dev/null 2>&1; sleep 1.5
+kill -TERM "$game_pid"
+wait_end "the game did not end on SIGTERM while minimised"
+[ "$status" -eq 0 ] || fail "exit status $status after SIGTERM while minimised"
+step "minimised: SIGTERM ended the game (status 0)"
 
 echo "window check: passed (screenshots in $out)"

@@ -74,43 +74,61 @@ internal sealed class GameRunner
             return AlreadyRunning(dataDirectory);
         if (RefuseScene() is { } badScene)
             return badScene;
-        // The methods the last start compiled are compiled again on a worker thread ahead of
-        // their first call (the runtime's multi-core JIT, its record kept in the data folder).
-        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
-        // The sound clips decode on worker threads while the window opens and the engine starts.
-        EngineHost.PrefetchContent(null);
-        var (remembered, windowProblem) = _options.Headless ? (null, null) : WindowStateFile.Read(dataDirectory);
-        if (OpenWindow(remembered, out var window) is { } noWindow)
+        WarmUp(dataDirectory);
+        if (OpenWindow(dataDirectory, out var window, out var windowProblem) is { } noWindow)
             return noWindow;
         using (window)
         {
-            var engineOptions = EngineOptionsFor(dataDirectory, window, scriptEvents);
-            if (StartEngine(engineOptions, out var host) is { } noEngine)
+            if (StartEngine(EngineOptionsFor(dataDirectory, window, scriptEvents), out var host) is { } noEngine)
                 return noEngine;
-            if (windowProblem is not null)
-                host.Log.Warning(windowProblem);
-            if (window is not null && !window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
-                host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
-            var session = window is null ? null : new WindowSession(window, host, dataDirectory);
+            var session = window is null ? null : StartWindowSession(host, window, dataDirectory, windowProblem);
             QuitWhenDisplayLost(host, session);
-            int status;
-            try
-            {
-                status = PlayFirstScene(host, session);
-            }
-            catch (ContentException ex)
-            {
-                host.Dispose();
-                return FailureReport.Report(_errors, "content error", ex, Path.Combine(dataDirectory, LogFileName));
-            }
-            finally
-            {
-                session?.SaveWindowState();
-                host.Quit();
-            }
-            return UnsavedAtQuit(host) ?? status;
+            return PlayAndQuit(host, session, dataDirectory);
         }
+    }
+
+    // Work for later started early: the methods the last start compiled are compiled again on a
+    // worker thread ahead of their first call (the runtime's multi-core JIT, its record kept in
+    // the data folder), and the sound clips decode on worker threads while the window opens and
+    // the engine starts.
+    private static void WarmUp(string dataDirectory)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName);
+        EngineHost.PrefetchContent(null);
+    }
+
+    /// <summary>The window's side of the run, once the engine is up: its icon, what the window's
+    /// saved state said if it could not be used, and the session that drives it.</summary>
+    private static WindowSession StartWindowSession(EngineHost host, DesktopWindow window, string dataDirectory, string? windowProblem)
+    {
+        if (windowProblem is not null)
+            host.Log.Warning(windowProblem);
+        if (!window.SetIcon(Path.Combine(host.ContentRoot, "Resources", "Icon", "causeway.png")))
+            host.Log.Warning("The window's icon (Resources/Icon/causeway.png) could not be read; the system's own is shown");
+        return new WindowSession(window, host, dataDirectory);
+    }
+
+    /// <summary>Plays, then quits through the engine (which saves) after keeping the window's
+    /// state; the exit status.</summary>
+    private int PlayAndQuit(EngineHost host, WindowSession? session, string dataDirectory)
+    {
+        int status;
+        try
+        {
+            status = PlayFirstScene(host, session);
+        }
+        catch (ContentException ex)
+        {
+            host.Dispose();
+            return FailureReport.Report(_errors, "content error", ex, Path.Combine(dataDirectory, LogFileName));
+        }
+        finally
+        {
+            session?.SaveWindowState();
+            host.Quit();
+        }
+        return UnsavedAtQuit(host) ?? status;
     }
 
     /// <summary>Another run holds the data folder: one line, and nothing in the folder touched.</summary>
@@ -150,12 +168,15 @@ internal sealed class GameRunner
     }
 
     /// <summary>Opens the window unless the run is headless, where it stood last time (see
-    /// <see cref="WindowStateFile.AtLaunch"/>); the exit status when there is no display to open it on.</summary>
-    private int? OpenWindow(WindowPlacement? remembered, out DesktopWindow? window)
+    /// <see cref="WindowStateFile.AtLaunch"/>; <paramref name="windowProblem"/> says why the
+    /// saved state could not be used); the exit status when there is no display to open it on.</summary>
+    private int? OpenWindow(string dataDirectory, out DesktopWindow? window, out string? windowProblem)
     {
         window = null;
+        windowProblem = null;
         if (_options.Headless)
             return null;
+        (var remembered, windowProblem) = WindowStateFile.Read(dataDirectory);
         DesktopWindow.EndQuietlyWhenDisplayLost(DisplayLostWhileOpening);
         var libraryText = new List<string>();
         if (DisplayProbe.Check(Environment.GetEnvironmentVariable("DISPLAY"), libraryText) is { } problem)

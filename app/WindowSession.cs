@@ -77,7 +77,6 @@ internal sealed class WindowSession
         var pace = ChoosePace();
         if (pace == WindowPace.Idle)
             return WindowVerdict.Idle;
-        ReadHostKeys();
         FollowFullScreen();
         FitToWindow();
         RememberPlacement();
@@ -134,6 +133,7 @@ internal sealed class WindowSession
         _frames++;
         SendBack();
         ToggleFullScreenOnKeys();
+        ToggleDebugViewsOnKeys();
     }
 
     // Where a hidden window cannot show its frames (X without a compositor, and others),
@@ -219,15 +219,22 @@ internal sealed class WindowSession
         _window.SetTargetFrameRate(frameRate);
     }
 
-    private void ReadHostKeys()
+    // F4 the debug lines, F3 the timings overlay (shown from the next frame). The keys are the
+    // presses the frame just read, so a tap shorter than a frame still counts.
+    private void ToggleDebugViewsOnKeys()
     {
-        if (_window.KeyPressed(DesktopKey.F4))
+        foreach (var press in _host.Input.Keys)
         {
-            _host.DebugDraw.Enabled = !_host.DebugDraw.Enabled;
-            _host.Log.Info(_host.DebugDraw.Enabled ? "Debug view on (F4)" : "Debug view off (F4)");
+            if (press.Key == Key.F4)
+            {
+                _host.DebugDraw.Enabled = !_host.DebugDraw.Enabled;
+                _host.Log.Info(_host.DebugDraw.Enabled ? "Debug view on (F4)" : "Debug view off (F4)");
+            }
+            else if (press.Key == Key.F3)
+            {
+                _overlay = !_overlay;
+            }
         }
-        if (_window.KeyPressed(DesktopKey.F3))
-            _overlay = !_overlay;
     }
 
     // Esc (or a gamepad's B) is the phone's back button: the pop-up on top closes (the pause

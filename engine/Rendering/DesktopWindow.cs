@@ -12,13 +12,6 @@ public sealed class DisplayUnavailableException : Exception
     public IReadOnlyList<string> Details { get; }
 }
 
-public enum DesktopKey
-{
-    F3,
-    F4,
-    F12,
-}
-
 /// <summary>
 /// The desktop window the host draws into. Gives the engine its pointer input and render back
 /// end, and the host its close request, focus, size and keys. One per process.
@@ -130,8 +123,6 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The refresh rate of the monitor the window is on, in Hz, or 0 when it reports none.</summary>
     public int RefreshRate => _window.RefreshRate;
-
-    public bool KeyPressed(DesktopKey key) => _window.KeyPressed(key);
 
     /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; false when it
     /// cannot be read (the window keeps the system's own).</summary>

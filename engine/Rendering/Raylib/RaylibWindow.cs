@@ -5,14 +5,13 @@ namespace Engine.Rendering.Raylib;
 
 /// <summary>The native window: creation, the mouse as the primary pointer, focus, size and the
 /// few keys the host reads.</summary>
-internal sealed class RaylibWindow : IDisposable, IInputSource
+internal sealed partial class RaylibWindow : IDisposable, IInputSource
 {
     private readonly X11PointerEdges? _rawButtons;
     private readonly List<bool> _raw = new();
     private readonly List<PointerEdge> _edges = new();
     private bool _held;
     private Vector2 _lastMouse;
-    private WindowPlacement _windowed;
 
     /// <summary>
     /// Opens the window at <paramref name="placement"/>, fitted to the screens present (see
@@ -77,10 +76,6 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         NativeLibraryLog.KeepToWarnings();
     }
 
-    public const int MinWidth = 180;
-    public const int MinHeight = 320;
-    public const int MaxSide = 4096;
-
     /// <summary>The anti-aliasing in effect: never <see cref="AntiAliasing.Auto"/>.</summary>
     public AntiAliasing AntiAliasing { get; }
 
@@ -133,22 +128,22 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     /// <summary>
     /// The presses of the keys the engine reads, from the window library's queue of presses,
     /// which keeps every press since the last frame even when its release came before the frame
-    /// (a tap of a few milliseconds that the key's state at each frame would miss). The first
-    /// gamepad's buttons are read by their state at each frame.
+    /// (a tap of a few milliseconds that the key's state at each frame would miss); the modifiers
+    /// of each press as <see cref="KeyChord"/> reads them. The first gamepad's buttons are read
+    /// by their state at each frame.
     /// </summary>
     public void SampleKeys(List<KeyPress> into)
     {
-        var modifiers = KeyModifiers.None;
-        if (IsKeyDown(RL.KeyboardKey.LeftShift) || IsKeyDown(RL.KeyboardKey.RightShift))
-            modifiers |= KeyModifiers.Shift;
-        if (IsKeyDown(RL.KeyboardKey.LeftControl) || IsKeyDown(RL.KeyboardKey.RightControl))
-            modifiers |= KeyModifiers.Control;
-        if (IsKeyDown(RL.KeyboardKey.LeftAlt) || IsKeyDown(RL.KeyboardKey.RightAlt))
-            modifiers |= KeyModifiers.Alt;
+        var chord = new KeyChord(HeldSinceLastFrame(RL.KeyboardKey.LeftShift, RL.KeyboardKey.RightShift, KeyModifiers.Shift)
+            | HeldSinceLastFrame(RL.KeyboardKey.LeftControl, RL.KeyboardKey.RightControl, KeyModifiers.Control)
+            | HeldSinceLastFrame(RL.KeyboardKey.LeftAlt, RL.KeyboardKey.RightAlt, KeyModifiers.Alt));
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if (FromKeyboard((RL.KeyboardKey)code) is { } key)
-                into.Add(new KeyPress(key, modifiers));
+            var pressed = (RL.KeyboardKey)code;
+            if (ModifierOf(pressed) is { } modifier)
+                chord.ModifierDown(modifier);
+            else if (FromKeyboard(pressed) is { } key)
+                into.Add(chord.Press(key));
         }
         if (!IsGamepadAvailable(0))
             return;
@@ -168,6 +163,17 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
         (RL.GamepadButton.LeftFaceLeft, Key.GamepadLeft),
         (RL.GamepadButton.LeftFaceRight, Key.GamepadRight),
     ];
+
+    private static KeyModifiers HeldSinceLastFrame(RL.KeyboardKey left, RL.KeyboardKey right, KeyModifiers modifier) =>
+        IsKeyDown(left) || IsKeyDown(right) || IsKeyReleased(left) || IsKeyReleased(right) ? modifier : KeyModifiers.None;
+
+    private static KeyModifiers? ModifierOf(RL.KeyboardKey code) => code switch
+    {
+        RL.KeyboardKey.LeftShift or RL.KeyboardKey.RightShift => KeyModifiers.Shift,
+        RL.KeyboardKey.LeftControl or RL.KeyboardKey.RightControl => KeyModifiers.Control,
+        RL.KeyboardKey.LeftAlt or RL.KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => null,
+    };
 
     private static Key? FromKeyboard(RL.KeyboardKey code) => code switch
     {
@@ -206,67 +212,6 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     /// too: call this only in a loop pass that draws nothing).</summary>
     public void PollEvents() => PollInputEvents();
 
-    /// <summary>The screens of the desktop (none when the window system does not say).</summary>
-    public static List<ScreenArea> Screens()
-    {
-        var screens = new List<ScreenArea>();
-        for (int i = 0; i < GetMonitorCount(); i++)
-        {
-            var at = GetMonitorPosition(i);
-            screens.Add(new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
-        }
-        return screens;
-    }
-
-    public bool Fullscreen { get; private set; }
-
-    /// <summary>Where the window stands; while it fills its screen, the window it came from,
-    /// marked <see cref="WindowPlacement.Fullscreen"/>.</summary>
-    public WindowPlacement Placement
-    {
-        get
-        {
-            if (Fullscreen)
-                return _windowed with { Fullscreen = true };
-            var at = GetWindowPosition();
-            float scale = WindowScale;
-            return new WindowPlacement((int)at.X, (int)at.Y, (int)MathF.Round(GetRenderWidth() / scale), (int)MathF.Round(GetRenderHeight() / scale));
-        }
-    }
-
-    /// <summary>
-    /// Fills the screen the window is on with a window without a frame (not a change of the
-    /// display's mode: leaving and coming back are quick, and other windows stay usable), or
-    /// puts back the window it was.
-    /// </summary>
-    public void SetFullscreen(bool on)
-    {
-        if (on == Fullscreen)
-            return;
-        if (on)
-        {
-            _windowed = Placement;
-            int monitor = GetCurrentMonitor();
-            var at = GetMonitorPosition(monitor);
-            SetWindowState(RL.ConfigFlags.UndecoratedWindow);
-            SetWindowPosition((int)at.X, (int)at.Y);
-            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        }
-        else
-        {
-            ClearWindowState(RL.ConfigFlags.UndecoratedWindow);
-            Place(_windowed);
-        }
-        Fullscreen = on;
-    }
-
-    private static void Place(WindowPlacement placement)
-    {
-        SetWindowSize(ToWindowUnits(placement.Width), ToWindowUnits(placement.Height));
-        if (placement.X is { } x && placement.Y is { } y)
-            SetWindowPosition(x, y);
-    }
-
     /// <summary>True when the player did something since the last frame: moved the mouse or its
     /// wheel, held a button, or pressed or held a key or a gamepad button. Reads state only
     /// (the queue of key presses stays for the engine).</summary>
@@ -297,37 +242,14 @@ internal sealed class RaylibWindow : IDisposable, IInputSource
     /// (1, or 2 on a display set to 200 %).</summary>
     public float PixelScale => Math.Max(1f, GetWindowScaleDPI().X);
 
-    // Sizes the window system takes: on X11 and Windows its pixels, which a scaled display makes
-    // larger than the sizes the game remembers and is asked for (540x960 is the same area on
-    // every display); on macOS its points, which are those sizes already.
-    private static float WindowScale => OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, GetWindowScaleDPI().X);
-
     // The window's own units (the mouse's) in framebuffer pixels: points on macOS, else pixels.
     private static float PointsToPixels => OperatingSystem.IsMacOS() ? Math.Max(1f, GetWindowScaleDPI().X) : 1f;
-
-    private static int ToWindowUnits(int size) => (int)MathF.Round(size * WindowScale);
-
-    // Screens and places are in the window system's pixels, the remembered size in window units.
-    private static WindowPlacement FitToScreens(WindowPlacement placement, bool keepSize)
-    {
-        float scale = WindowScale;
-        var inPixels = placement with { Width = (int)MathF.Round(placement.Width * scale), Height = (int)MathF.Round(placement.Height * scale) };
-        var fitted = inPixels.FitTo(Screens(), ToWindowUnits(MinWidth), ToWindowUnits(MinHeight), ToWindowUnits(MaxSide), keepSize);
-        return fitted with { Width = (int)MathF.Round(fitted.Width / scale), Height = (int)MathF.Round(fitted.Height / scale) };
-    }
 
     public float FrameTime => GetFrameTime();
 
     public void SetTargetFrameRate(int fps) => SetTargetFPS(fps);
 
     public int RefreshRate => Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
-
-    public bool KeyPressed(DesktopKey key) => IsKeyPressed(key switch
-    {
-        DesktopKey.F3 => RL.KeyboardKey.F3,
-        DesktopKey.F4 => RL.KeyboardKey.F4,
-        _ => RL.KeyboardKey.F12,
-    });
 
     /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon (title bar, task
     /// switcher); false when it cannot be read.</summary>
