@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "723f635a16c0ae68" },
-        { "blade level", "971d56379c2532a8" },
+        { "level 1", "d6c6ebd6979f3cec" },
+        { "blade level", "d6c95f2483103d83" },
     };
 
     [Theory]
