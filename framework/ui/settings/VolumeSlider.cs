@@ -12,7 +12,9 @@ namespace OrvUserInterface;
 /// volume (0 to 100 %) when the pop-up opens and sets it while the player moves the slider. The
 /// switch keeps its meaning (on or off); the volume is how loud "on" is. The sound-effects
 /// slider plays a click at the new level after each key step and at the end of a drag, so the
-/// player hears what was chosen.
+/// player hears what was chosen. While the switch is off the slider greys out (its fill
+/// <see cref="m_offFillColour"/>, its handle and value dimmed) and takes neither the pointer nor
+/// the keys; it comes back as the switch does.
 /// </summary>
 public sealed class VolumeSlider : Behaviour, IContentValidated
 {
@@ -24,7 +26,13 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
     /// <summary>Optional text that shows the volume as "80%".</summary>
     public Text? m_valueText;
 
+    public Color m_offFillColour = new(0.72f, 0.75f, 0.79f, 1f);
+    public Color m_offValueColour = new(0.66f, 0.69f, 0.73f, 1f);
+
     [NonSerialized] private bool m_changedInDrag;
+    [NonSerialized] private Image? m_fill;
+    [NonSerialized] private Color m_onFillColour;
+    [NonSerialized] private Color m_onValueColour;
 
     protected override void Start()
     {
@@ -34,11 +42,16 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
         if (Umbrella.Instance.HasAudio)
             m_slider.SetValueWithoutNotify(Volume);
         m_slider.OnValueChanged.AddListener(OnSliderChanged);
+        m_fill = m_slider.Fill?.GetComponent<Image>();
+        m_onFillColour = m_fill?.Color ?? default;
+        m_onValueColour = m_valueText?.Color ?? default;
         ShowValue();
+        FollowSwitch();
     }
 
     protected override void Update()
     {
+        FollowSwitch();
         if (!m_changedInDrag || m_slider.IsPressed)
             return;
         m_changedInDrag = false;
@@ -50,6 +63,21 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
         if (m_slider != null)
             m_slider.OnValueChanged.RemoveListener(OnSliderChanged);
         base.OnDestroy();
+    }
+
+    private void FollowSwitch()
+    {
+        var hub = Umbrella.Instance;
+        if (!hub.HasAudio)
+            return;
+        bool on = m_channel == AudioManager.CHANNEL_MUSIC ? hub.Audio.MusicEnabled : hub.Audio.SFXEnabled;
+        if (on == m_slider.Interactable)
+            return;
+        m_slider.Interactable = on;
+        if (m_fill != null)
+            m_fill.Color = on ? m_onFillColour : m_offFillColour;
+        if (m_valueText != null)
+            m_valueText.Color = on ? m_onValueColour : m_offValueColour;
     }
 
     private int Volume

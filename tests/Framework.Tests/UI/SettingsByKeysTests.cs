@@ -123,4 +123,49 @@ public sealed class SettingsByKeysTests : IDisposable
         Assert.True(Umbrella.Instance.Audio.SFXEnabled);
         Assert.Equal(100, Umbrella.Instance.Audio.MusicVolume);
     }
+
+    /// <summary>A slider beside a switch that is off greys out and no longer moves by the pointer
+    /// or the keys; it comes back with the switch.</summary>
+    [Theory]
+    [InlineData("MusicRow", "MusicToggle")]
+    [InlineData("SoundRow", "SoundToggle")]
+    public void A_volume_slider_greys_out_and_takes_no_input_while_its_switch_is_off(string row, string toggle)
+    {
+        OpenSettingsByKeys();
+        var volume = EngineObject.FindObjectsByType<VolumeSlider>().Single(v => v.Transform.Parent!.Name == row);
+        var fill = volume.m_slider.Fill!.GetComponent<Image>()!;
+        var onColour = fill.Color;
+        int Level() => row == "MusicRow" ? Umbrella.Instance.Audio.MusicVolume : Umbrella.Instance.Audio.SFXVolume;
+        var corners = new Vector3[4];
+        ((RectTransform)volume.Transform).GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2f;
+        void DragToTheLeft()
+        {
+            _engine.Input.Press(new Vector2(middle.X, middle.Y));
+            _engine.Step();
+            _engine.Input.Position = new Vector2(corners[0].X, middle.Y);
+            _engine.Step();
+            _engine.Input.Release();
+            _engine.Step();
+        }
+        void FlipTheSwitch()
+        {
+            _engine.Host.Subsystems.UI.ShowFocus(volume.Transform.Parent!.Find(toggle)!.GameObject);
+            Keys(Key.Enter);
+        }
+
+        FlipTheSwitch();
+        Assert.False(volume.m_slider.Interactable);
+        Assert.Equal(volume.m_offFillColour, fill.Color);
+        DragToTheLeft();
+        _engine.Host.Subsystems.UI.ShowFocus(volume.GameObject);
+        Keys(Key.Left, Key.Left);
+        Assert.Equal(100, Level());
+
+        FlipTheSwitch();
+        Assert.True(volume.m_slider.Interactable);
+        Assert.Equal(onColour, fill.Color);
+        DragToTheLeft();
+        Assert.True(Level() < 100);
+    }
 }

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "d6c6ebd6979f3cec" },
-        { "blade level", "d6c95f2483103d83" },
+        { "level 1", "af8bcd131c715796" },
+        { "blade level", "7c4b77cb0fd076c8" },
     };
 
     [Theory]

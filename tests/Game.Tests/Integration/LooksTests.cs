@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using OrvGameplay;
 
 namespace Game.Tests.Integration;
@@ -46,16 +47,75 @@ public sealed class LooksTests
     }
 
     [Fact]
-    public void A_look_the_balance_cannot_pay_changes_nothing_and_says_how_many_coins_are_missing()
+    public void A_look_the_balance_cannot_pay_changes_nothing_and_says_for_a_while_how_many_coins_are_missing()
     {
         using var game = new PlayedGame();
         SimpleBank.Instance!.AddMoney(50);
         var explorer = Card(game, "walker_explorer");
         explorer.OnPress();
         Assert.Equal("NEED 70", explorer.m_action.Value);
+        Assert.Equal(explorer.m_needColour, explorer.m_action.Color);
         Assert.Equal(50, SimpleBank.Instance.Money);
         Assert.False(CosmeticManager.Instance!.HasUnlockedCosmetic("walker_explorer"));
         Assert.Equal("walker_classic", CosmeticManager.Instance.GetClientIDOfCurrentCosmetic());
+        game.Step((int)(explorer.m_needSeconds * 60f) + 2);
+        Assert.Equal("120", explorer.m_action.Value);
+        Assert.Equal(explorer.m_shortLabelColour, explorer.m_action.Color);
+    }
+
+    /// <summary>Which looks the balance can pay shows on their controls, and follows the balance.</summary>
+    [Theory]
+    [InlineData(40, "")]
+    [InlineData(130, "walker_sailor walker_explorer")]
+    [InlineData(300, "walker_sailor walker_explorer walker_royal walker_diver")]
+    public void The_prices_the_balance_cannot_pay_show_greyed(long money, string affordable)
+    {
+        using var game = new PlayedGame();
+        Card(game, "walker_classic");
+        var cards = EngineObject.FindObjectsByType<LookCard>().Where(c => c.m_price > 0).ToList();
+        Assert.All(cards, c => Assert.Equal(c.m_shortColour, c.m_actionBackground!.Color));
+        SimpleBank.Instance!.AddMoney(money);
+        game.Step();
+        foreach (var card in cards)
+        {
+            bool can = affordable.Split(' ').Contains(card.m_look.clientID);
+            Assert.Equal(can ? card.m_buyColour : card.m_shortColour, card.m_actionBackground!.Color);
+            Assert.Equal(can ? card.m_labelColour : card.m_shortLabelColour, card.m_action.Color);
+            Assert.Equal(card.m_price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.m_action.Value);
+        }
+    }
+
+    /// <summary>The header keeps its place at the top and every card shows whole below it, inside
+    /// the window, in portrait, landscape and narrow windows (in landscape the first card was
+    /// under the header).</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(960, 540)]
+    [InlineData(1200, 500)]
+    [InlineData(400, 960)]
+    public void Every_look_card_shows_whole_below_the_header(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        Card(game, "walker_classic");
+        game.Step();
+        var header = PixelRect(EngineObject.FindObjectsByType<RectTransform>().Single(t => t.Name == "Header"));
+        foreach (var card in EngineObject.FindObjectsByType<LookCard>())
+        {
+            var rect = PixelRect((RectTransform)card.Transform);
+            Assert.True(rect.X >= -1f && rect.XMax <= width + 1f && rect.Y >= -1f && rect.YMax <= height + 1f,
+                $"{card.Name} at {rect} leaves the {width}x{height} window");
+            Assert.False(rect.X < header.XMax && header.X < rect.XMax && rect.Y < header.YMax && header.Y < rect.YMax,
+                $"{card.Name} at {rect} lies under the header at {header} at {width}x{height}");
+            Assert.True(rect.Height > height * 0.08f, $"{card.Name} is {rect.Height} px high at {width}x{height}");
+        }
+    }
+
+    private static Rect PixelRect(RectTransform rt)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
 
     [Fact]

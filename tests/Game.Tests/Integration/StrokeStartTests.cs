@@ -17,7 +17,7 @@ public sealed class StrokeStartTests
     private const float DeckEndReach = 0.65f;
 
     /// <summary>The start cap's straight run-out behind the first point (before its rounded end).</summary>
-    private const float StartRunOut = 1.2f;
+    private const float StartRunOut = 2.0f;
 
     public static TheoryData<int, float, float> StartOffsets()
     {
@@ -28,7 +28,7 @@ public sealed class StrokeStartTests
             {
                 // From well inside the grass to first points so far out that only the deck's
                 // rounded end, and then only its run-out, still reaches the shore.
-                foreach (float offset in new[] { -1.0f, -0.4f, 0f, 0.3f, DeckEndReach - 0.05f, StartRunOut })
+                foreach (float offset in new[] { -1.0f, -0.4f, 0f, 0.3f, DeckEndReach - 0.05f, StartRunOut - 0.3f })
                     data.Add(level, angle, offset);
             }
         }
@@ -103,6 +103,42 @@ public sealed class StrokeStartTests
         game.Step();
 
         Assert.True(game.PlayUntilDecided(0), $"a drag from row {rowFromTop} drew a deck nobody walked");
+    }
+
+    /// <summary>A quick drag in the window: by the frame that sees the press the pointer has moved
+    /// on towards the goal. A source that reports where the press happened begins the deck there;
+    /// one that knows only the pointer's place at the frame (the window's per-frame reading) leaves
+    /// the first point that far beyond the walkers, which the deck's run-out must still cover.</summary>
+    [Theory]
+    [InlineData(490, 20, true)]
+    [InlineData(490, 40, true)]
+    [InlineData(490, 20, false)]
+    [InlineData(490, 40, false)]
+    [InlineData(505, 40, false)]
+    public void A_quick_drag_from_the_walkers_is_walked_though_the_pointer_moved_before_the_first_frame(int rowFromTop, int lagPixels, bool pressPointKnown)
+    {
+        using var game = new PlayedGame();
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PlayHint"));
+        game.Step();
+        var goal = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, -15f));
+        var from = new Vector2(270f, 960f - rowFromTop);
+        var to = new Vector2(goal.X, goal.Y);
+        var lagged = from + Vector2.Normalize(to - from) * lagPixels;
+        if (pressPointKnown)
+            game.Engine.Input.Press(from);
+        else
+            game.Engine.Input.Held = true;
+        game.Engine.Input.Position = lagged;
+        game.Step();
+        for (int i = 1; i <= 60; i++)
+        {
+            game.Engine.Input.Position = Vector2.Lerp(lagged, to, i / 60f);
+            game.Step();
+        }
+        game.Engine.Input.Release();
+        game.Step();
+
+        Assert.True(game.PlayUntilDecided(0), $"a drag pressed at row {rowFromTop} and first read {lagPixels} px on drew a deck nobody walked");
     }
 
     private static float ShoreRadius(Island island) => island.Transform.LossyScale.X * ShorePerScale;
