@@ -8,13 +8,15 @@ public sealed partial class GameManager
 
     [NonSerialized] private int m_planeMask;
 
-    /// <summary>The press being held began on a control or over a pop-up, so it draws nothing.</summary>
-    [NonSerialized] private bool m_pressOnUI;
+    /// <summary>The press being held draws nothing: it began on a control or over a pop-up, or a
+    /// pause (the pause menu) came while it was held.</summary>
+    [NonSerialized] private bool m_pressDrawsNothing;
 
     // One stroke per held finger: a ray onto the drawing plane each frame, a rebuild of the
     // walkable surface every 10th held frame and once on release. Runs in every game state, so
     // the touch that leaves the start screen also begins a stroke; a press that begins on a
-    // control belongs to the control and draws nothing until it is released.
+    // control belongs to the control and draws nothing until it is released, and so does a press
+    // held into a pause.
     protected override void Update()
     {
         // Released and pressed again since the last frame: the old stroke ends before the new one.
@@ -25,13 +27,17 @@ public sealed partial class GameManager
         }
         if (Input.PointerDown)
         {
-            m_pressOnUI = UIPress.BelongsToUI();
+            m_pressDrawsNothing = UIPress.BelongsToUI();
             // A press on the world skips the camera's route preview, so the stroke is drawn
             // where the player sees the start island.
-            if (!m_pressOnUI)
+            if (!m_pressDrawsNothing)
                 CameraController.EndIntroOfMain();
         }
-        if (!Input.PointerHeld || m_pressOnUI)
+        // A pause ends the stroke held into it; the finger draws again only after a new press
+        // made in play, so nothing moved over the pause menu (or after it) joins the bridge.
+        if (PlaySpeed.IsPaused && Input.PointerHeld)
+            m_pressDrawsNothing = true;
+        if (!Input.PointerHeld || m_pressDrawsNothing)
         {
             if (m_drawing)
                 RefreshNavMesh();

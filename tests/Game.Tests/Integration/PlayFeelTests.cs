@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using OrvCore.Events;
 using OrvCore.UI;
 
 namespace Game.Tests.Integration;
@@ -139,6 +140,50 @@ public sealed class PlayFeelTests
         game.Draw(PlayedGame.Strokes["Level01"]);
         game.StepUntil(() => EngineObject.FindFirstObjectByType<LevelCompleteScreen>() != null, 60 * 30);
         Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
+    /// <summary>Esc pressed with the button held mid-stroke, the pointer dragged on over the pause
+    /// menu and released there or after play resumes: the bridge ends where the pause found it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_ends_the_stroke_held_into_it_and_nothing_moved_while_paused_joins_the_bridge(bool releasedWhilePaused)
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        var input = game.Engine.Input;
+        var spline = GameManager.Instance!.Spline();
+        game.Aim(new Vector2(0f, -2f));
+        input.Held = true;
+        for (float z = -2f; z >= -6f; z -= 0.15f)
+        {
+            game.Aim(new Vector2(0f, z));
+            game.Step();
+        }
+        var endAtPause = spline.GetWorldPoint(spline.Count - 1);
+
+        CoreEvents.SendSystemBackPressedEvent();
+        game.Step();
+        Assert.True(PlaySpeed.IsPaused, "the back action did not open the pause menu");
+        for (float z = -6f; z >= -10f; z -= 0.15f)
+        {
+            game.Aim(new Vector2(0f, z));
+            game.Step();
+        }
+        if (releasedWhilePaused)
+            input.Held = false;
+        CoreEvents.SendSystemBackPressedEvent();
+        game.StepUntil(() => !PopUpBase.IsTherePopupActive(), 60);
+        for (float z = -10f; z >= -14f; z -= 0.15f)
+        {
+            game.Aim(new Vector2(0f, z));
+            game.Step();
+        }
+        input.Held = false;
+        game.Step();
+
+        Assert.False(GameManager.Instance.m_drawing);
+        Assert.Equal(endAtPause, spline.GetWorldPoint(spline.Count - 1));
     }
 
     [Fact]
