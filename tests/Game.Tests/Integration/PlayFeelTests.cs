@@ -81,6 +81,32 @@ public sealed class PlayFeelTests
         Assert.DoesNotContain(EngineObject.FindObjectsByType<FlatOutline>(), o => o.Name.StartsWith("Rim Pulse", StringComparison.Ordinal));
     }
 
+    /// <summary>From the walkers' island out into the water, stopping well short of the goal.</summary>
+    [Fact]
+    public void Walkers_standing_at_the_end_of_a_bridge_into_the_water_bring_the_carry_on_hint_until_the_bridge_is_carried_on()
+    {
+        using var game = new PlayedGame();
+        game.Tap();
+        var hint = Hint();
+        game.Draw([new(0f, -2f), new(0f, -8f)]);
+        game.StepUntil(Crossing.HasBegun, Frames(3f));
+        game.StepUntil(Crossing.HasStalled, Frames(6f));
+        game.Step(Frames(hint.m_delay) - 3);
+        Assert.False(hint.IsShown, "the hint came before the walkers had stood still for a few seconds");
+
+        game.Step(Frames(0.5f));
+        Assert.True(hint.IsShown, "walkers stood at the end of the bridge and nothing said why");
+        Assert.Equal(hint.m_carryOnText, hint.m_line.GetComponentInChildren<Text>()!.Value);
+        var rim = Assert.Single(EngineObject.FindObjectsByType<FlatOutline>(), o => o.Name.StartsWith("Rim Pulse", StringComparison.Ordinal));
+        var goal = Level.Instance!.DestinationIsland().Transform.Position;
+        Assert.Equal(goal.Z, rim.Transform.Position.Z, 3);
+
+        game.Draw([new(0f, -8f), new(0f, -15f)]);
+        Assert.False(hint.IsShown);
+        Assert.True(game.PlayUntilDecided(0), "the walkers did not go on over the carried-on bridge");
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<FlatOutline>(), o => o.Name.StartsWith("Rim Pulse", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_one_tap_restart_plays_the_level_again_once_per_gameplay_screen()
     {
