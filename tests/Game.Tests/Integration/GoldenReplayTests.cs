@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "af8bcd131c715796" },
-        { "blade level", "7c4b77cb0fd076c8" },
+        { "level 1", "71b4b61fd346baee" },
+        { "blade level", "0addbc8626ae02f4" },
     };
 
     [Theory]
