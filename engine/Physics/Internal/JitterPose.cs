@@ -17,6 +17,9 @@ namespace Engine.Physics.Internal;
 /// </summary>
 internal static class JitterPose
 {
+    /// <summary>The longest move in one step that still counts as motion (25 units a second at 50 steps a second).</summary>
+    private const float MaxSteadyMove = 0.5f;
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
     private static extern void ActivateBodyNextStep(World world, RigidBody body, bool wakeUpStatic);
 
@@ -30,7 +33,10 @@ internal static class JitterPose
     {
         Debug.Assert(body.MotionType != MotionType.Dynamic, "Dynamic bodies are placed through Jitter2's setters.");
         ref var data = ref body.Data;
-        var poseVelocity = (position - data.Position) * (1f / stepLength);
+        var move = position - data.Position;
+        // A jump (a warp, a respawn) is no motion to fatten for: a box stretched over the whole
+        // jump would overlap most of the level and slow every tree walk that meets it.
+        var poseVelocity = move.LengthSquared() <= MaxSteadyMove * MaxSteadyMove ? move * (1f / stepLength) : JVector.Zero;
         data.Position = position;
         data.Orientation = orientation;
         body.ClearContactCache();
