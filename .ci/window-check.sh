@@ -59,7 +59,7 @@ dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --ve
 
 W=""
 for _ in $(seq 1 100); do
-  W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+  W=$(xdotool search --pid "$game_pid" --name '^Causeway$' 2>/dev/null | head -1)
   [ -n "$W" ] && grep -q "First frame done" "$out/game.log" && break
   kill -0 "$game_pid" 2>/dev/null || break
   sleep 0.2
@@ -240,12 +240,14 @@ is 10-complete 40 850 60 60 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
 # Launches the game again (LOG [OPTIONS]) and waits for its first frame; sets W and game_pid.
+# Windows are looked up by the game's process as well as by name, so no other window named
+# Causeway (another run's, closing) is taken for it.
 relaunch() {
   local log=$1; shift
   dotnet app/bin/Release/net10.0/Causeway.dll --data-dir "$out/data" --seed 1 --verbose "$@" > "$out/$log" 2>&1 & game_pid=$!
   W=""
   for _ in $(seq 1 100); do
-    W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+    W=$(xdotool search --pid "$game_pid" --name '^Causeway$' 2>/dev/null | head -1)
     [ -n "$W" ] && grep -q "First frame done" "$out/$log" && break
     sleep 0.2
   done

@@ -33,7 +33,7 @@ stop() {
 trap stop EXIT
 other=""
 for _ in $(seq 1 100); do
-  W=$(xdotool search --name '^Causeway$' 2>/dev/null | head -1)
+  W=$(xdotool search --pid "$game" --name '^Causeway$' 2>/dev/null | head -1)
   [ -n "$W" ] && grep -q "First frame done" "$out/game.log" && break
   sleep 0.2
 done
