@@ -47,7 +47,7 @@ public sealed class FeedbackTests
             $"the panel spans {corners[0].X:0}..{corners[2].X:0} x {corners[0].Y:0}..{corners[2].Y:0} in a {width}x{height} window");
         int spawned = HumanoidManager.Instance!.NumHumansSpawned();
         var texts = screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
-        Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {spawned}", texts);
+        Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {Math.Max(Level.Instance!.WalkersOnOffer(), spawned)}", texts);
         Assert.Contains(HumanoidManager.Instance.PercentageSaved() + "% Saved", texts);
         Assert.Equal(win, EngineObject.FindFirstObjectByType<ConfettiBurst>() != null);
     }

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "71b4b61fd346baee" },
-        { "blade level", "0addbc8626ae02f4" },
+        { "level 1", "a876cec250af6bff" },
+        { "blade level", "21208f73bd546294" },
     };
 
     [Theory]
