@@ -13,13 +13,6 @@ public sealed class LockedLevelCellTests
         return EngineObject.FindObjectsByType<LevelCell>().Single(c => c.LevelIndex == level);
     }
 
-    private static Rect PixelRect(RectTransform rt)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
-    }
-
     [Fact]
     public void A_locked_cell_shows_its_number_dimmed_clear_of_the_lock()
     {
@@ -29,11 +22,10 @@ public sealed class LockedLevelCellTests
         Assert.True(cell.m_number.GameObject.ActiveInHierarchy);
         Assert.Equal("8", cell.m_number.Value);
         Assert.Equal(cell.m_lockedNumberColour, cell.m_number.Color);
-        var number = PixelRect(cell.m_number.RectTransform);
-        var padlock = PixelRect((RectTransform)cell.m_lock!.Transform);
-        var cellRect = PixelRect((RectTransform)cell.Transform);
-        Assert.True(padlock.X >= cellRect.X && padlock.XMax <= cellRect.XMax && padlock.Y >= cellRect.Y && padlock.YMax <= cellRect.YMax,
-            $"the lock at {padlock} leaves its cell at {cellRect}");
+        var number = ScreenRects.Of(cell.m_number.Transform);
+        var padlock = ScreenRects.Of(cell.m_lock!.Transform);
+        var cellRect = ScreenRects.Of(cell.Transform);
+        Assert.True(ScreenRects.Inside(padlock, cellRect), $"the lock at {padlock} leaves its cell at {cellRect}");
         // The digits are drawn in the middle of the number's rectangle, about a font size high.
         float glyphs = cell.m_number.FontSize * number.Height / ((RectTransform)cell.m_number.Transform).Rect.Height;
         float digitsLow = number.Center.Y - glyphs * 0.4f, digitsHigh = number.Center.Y + glyphs * 0.4f;
