@@ -131,7 +131,7 @@ public sealed class GoldenReplayTests
 
     private static string WriteState(string replay, string state)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "causeway-golden");
+        var folder = Path.Combine(TestRunTemp.SystemTemp, "causeway-golden");
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, replay.Replace(' ', '-') + ".txt");
         File.WriteAllText(file, state);
