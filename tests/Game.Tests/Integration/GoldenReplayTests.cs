@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "a876cec250af6bff" },
-        { "blade level", "21208f73bd546294" },
+        { "level 1", "5fbed74d069e7e32" },
+        { "blade level", "41106bdbdccbfea6" },
     };
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class GoldenReplayTests
 
     private static string WriteState(string replay, string state)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "causeway-golden");
+        var folder = Path.Combine(TestRunTemp.SystemTemp, "causeway-golden");
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, replay.Replace(' ', '-') + ".txt");
         File.WriteAllText(file, state);

@@ -125,19 +125,12 @@ public sealed class MenuAndBackTests
         using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
         game.Step();
         var start = Top<StartScreen>()!;
-        var frame = PixelRect((RectTransform)start.Transform.Find("Frame")!);
+        var frame = FramingTests.PixelRect((RectTransform)start.Transform.Find("Frame")!);
         foreach (var button in start.GetComponentsInChildren<Button>())
         {
-            var r = PixelRect((RectTransform)button.Transform);
+            var r = FramingTests.PixelRect((RectTransform)button.Transform);
             Assert.True(r.X >= frame.X - 0.5f && r.Y >= frame.Y - 0.5f && r.XMax <= frame.XMax + 0.5f && r.YMax <= frame.YMax + 0.5f,
                 $"{button.Name} at {r} leaves the picture {frame} in a {width}x{height} window");
         }
-    }
-
-    private static Rect PixelRect(RectTransform rt)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
-        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
     }
 }
