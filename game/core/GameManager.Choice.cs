@@ -49,6 +49,18 @@ public sealed partial class GameManager
             s_chosenLevel = m_levelNum + 1;
     }
 
+    /// <summary>Back to the start screen from play or a result, as at start-up: the level resets in
+    /// the start-screen state and the start screen comes up over it once it is ready. Saved progress
+    /// stays; the session's choice of level stays, so a tap plays the level left (after a win,
+    /// <paramref name="movingOn"/>, the one after it, as NEXT would).</summary>
+    public void ReturnToStartScreen(bool movingOn)
+    {
+        if (movingOn)
+            ChooseNextLevel();
+        m_gameState = GameState.STARTSCREEN;
+        GameplayEvents.SendRestartGameEvent();
+    }
+
     /// <summary>Whether the level in play is the furthest reached, so winning it moves the saved progress on.</summary>
     public bool IsPlayingFurthestLevel() => m_levelNum == GameProgressManager.CurrentLevel;
 }

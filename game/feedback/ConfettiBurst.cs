@@ -4,8 +4,9 @@ using Engine.UI;
 /// <summary>
 /// A burst of confetti over the screen it sits on (the level-complete screen): small coloured
 /// paper pieces shoot up from just above the middle, tumble and flutter down and fade out.
-/// Put it on a rectangle that fills the screen, drawn after the backdrop and before the panel, so
-/// the pieces fly round the panel and never over its text. The pieces are
+/// Put it on a rectangle that fills the game's view (the fitted frame, not the window's bars),
+/// drawn after the backdrop and before the panel, so the pieces fly round the panel and never over
+/// its text; a piece shows only while it is inside that rectangle. The pieces are
 /// its children, driven by real time so they fall at the same pace whatever the game's speed;
 /// their randomness is its own, fixed by <see cref="m_seed"/>, and leaves the game's untouched.
 /// </summary>
@@ -103,14 +104,16 @@ public sealed class ConfettiBurst : Behaviour
     private void Place()
     {
         float alpha = Math.Clamp((m_duration - m_age) / FADE_SECONDS, 0f, 1f);
+        var half = Transform is RectTransform own ? own.Rect.Size / 2f : new Vector2(float.PositiveInfinity);
         foreach (var p in m_pieces)
         {
+            bool inside = MathF.Abs(p.Position.X) <= half.X && MathF.Abs(p.Position.Y) <= half.Y;
             p.Rect.AnchoredPosition = p.Position;
             p.Rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Angle * Mathf.Deg2Rad);
             // Turning over: seen edge-on it narrows to a sliver.
             p.Rect.LocalScale = new Vector3(MathF.Max(0.15f, MathF.Abs(MathF.Cos(p.Flip))), 1f, 1f);
             var c = p.Image.Color;
-            p.Image.Color = new Color(c.R, c.G, c.B, alpha);
+            p.Image.Color = new Color(c.R, c.G, c.B, inside ? alpha : 0f);
         }
     }
 }

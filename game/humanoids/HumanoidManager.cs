@@ -98,7 +98,8 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
         // Replaying an earlier level never moves the saved progress: only the furthest level advances it.
         if (session.IsPlayingFurthestLevel())
             GameProgressManager.Instance!.CompleteStage(1, session.NumHumansSaved());
-        LevelRecords.RecordWin(session.LevelNumber(), session.NumHumansSaved(), Level.Instance?.WalkersOnOffer() ?? 0);
+        int onOffer = Level.Instance?.WalkersOnOffer() ?? 0;
+        LevelRecords.RecordWin(session.LevelNumber(), session.NumHumansSaved(), onOffer, WalkersLeftBehind(onOffer));
         // A won level reaches the device at once: a kill or power cut from here on keeps it.
         Orvane.Save();
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE);
@@ -196,6 +197,19 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
     }
 
     public int NumHumansSpawned() => m_numHumanoidsSpawned;
+
+    /// <summary>Of <paramref name="onOffer"/> walkers, those that neither arrived nor died: never
+    /// spawned (a pill not taken) or still waiting in play outside the camera team.</summary>
+    public int WalkersLeftBehind(int onOffer)
+    {
+        int waiting = 0;
+        foreach (var hc in m_humanoids ?? [])
+        {
+            if (hc != null && !hc.IsInCameraTeam)
+                waiting++;
+        }
+        return Math.Max(0, onOffer - m_numHumanoidsSpawned) + waiting;
+    }
 
     /// <summary>Arrivals as whole percent of the humanoids spawned since the reset (truncated); 0 with none spawned.</summary>
     public int PercentageSaved()

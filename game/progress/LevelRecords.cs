@@ -6,7 +6,8 @@ using OrvGameplay;
 /// The records of won levels: stars by the share of the level's walkers saved (every walker the
 /// level offers: start island, midway islands and pills), the best stars per level under keys of
 /// their own in the preference store, the best count saved per level through the score kit (one
-/// placement per level), and coins into the bank for every walker saved plus a bonus per star.
+/// placement per level), and coins into the bank for every walker saved plus a bonus for each star
+/// above the level's best before the win (a replay pays the walkers again, never the same stars).
 /// Main thread only.
 /// </summary>
 public static class LevelRecords
@@ -65,9 +66,11 @@ public static class LevelRecords
     /// <summary>
     /// Records a won level: stars (a better result replaces the saved best, a worse one leaves it),
     /// the best count saved, and the coins paid into the bank, in save data in memory (the level's
-    /// completion then writes it to the device). Returns the result for the result screen.
+    /// completion then writes it to the device). <paramref name="leftBehind"/> is how many walkers
+    /// on offer neither arrived nor died (a pill not taken, islanders not fetched), for the card.
+    /// Returns the result for the result screen.
     /// </summary>
-    public static LevelResult RecordWin(int level, int saved, int onOffer)
+    public static LevelResult RecordWin(int level, int saved, int onOffer, int leftBehind = 0)
     {
         int stars = Stars(saved, onOffer);
         int previousStars = BestStars(level);
@@ -82,10 +85,11 @@ public static class LevelRecords
 
         var bank = SimpleBank.Instance!;
         long before = bank.Money;
-        long coins = (long)Math.Max(saved, 0) * COINS_PER_WALKER + (long)stars * COINS_PER_STAR;
+        int newStars = Math.Max(0, stars - previousStars);
+        long coins = (long)Math.Max(saved, 0) * COINS_PER_WALKER + (long)newStars * COINS_PER_STAR;
         bank.AddMoney(coins);
 
-        s_last = new LevelResult(level, stars, previousStars, saved, Math.Max(onOffer, saved), previousBest, score.BestScore, coins, before);
+        s_last = new LevelResult(level, stars, previousStars, saved, Math.Max(onOffer, saved), Math.Max(leftBehind, 0), previousBest, score.BestScore, coins, before);
         return s_last;
     }
 }

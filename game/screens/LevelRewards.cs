@@ -10,8 +10,10 @@ using OrvGameplay;
 /// The level-complete screen's rewards for the win just recorded: the stars light one by one,
 /// each with its chime a little higher than the last; then the coins count up in the kit's coin
 /// widget from the balance before the win; beside them the coins earned and the level's best
-/// count saved ("best 7 of 8", marked when this win set it). Without a recorded win (the screen
-/// shown on its own) the stars stay dim and the labels keep their template texts.
+/// count saved ("best 7 of 8", marked when this win set it), how many walkers were left behind
+/// ("8 left behind", blank when none), and what the stars paid ("+10 for 1 new star": only stars
+/// above the level's best pay). Without a recorded win (the screen shown on its own) the stars
+/// stay dim and the labels keep their template texts.
 /// </summary>
 public sealed class LevelRewards : Behaviour, IContentValidated
 {
@@ -28,6 +30,8 @@ public sealed class LevelRewards : Behaviour, IContentValidated
     public CoinWidget? m_coins;
     public Text? m_earnedText;
     public Text? m_bestText;
+    public Text? m_leftBehindText;
+    public Text? m_bonusText;
 
     protected override void Start()
     {
@@ -40,7 +44,23 @@ public sealed class LevelRewards : Behaviour, IContentValidated
             m_earnedText.Value = "+" + result.Coins;
         if (m_bestText != null)
             m_bestText.Value = $"best {result.BestSaved} of {result.OnOffer}" + (result.BestSaved > result.PreviousBestSaved ? "  NEW!" : "");
+        if (m_leftBehindText != null)
+            m_leftBehindText.Value = result.LeftBehind > 0 ? $"{result.LeftBehind} left behind" : "";
+        if (m_bonusText != null)
+            m_bonusText.Value = BonusLine(result);
         StartCoroutine(Reveal(result));
+    }
+
+    /// <summary>The card's line on the star bonus of <paramref name="result"/>.</summary>
+    public static string BonusLine(LevelResult result)
+    {
+        int paid = result.NewStars;
+        string stars = paid == 1 ? "star" : "stars";
+        if (paid == 0)
+            return "no star bonus: no star above your best";
+        return result.PreviousBestStars == 0
+            ? $"+{paid * LevelRecords.COINS_PER_STAR} for {paid} {stars}"
+            : $"+{paid * LevelRecords.COINS_PER_STAR} for {paid} new {stars}";
     }
 
     private IEnumerator Reveal(LevelResult result)

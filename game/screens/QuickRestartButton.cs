@@ -1,18 +1,7 @@
-using Engine;
-
 /// <summary>The gameplay screen's one-tap restart: the current level plays again from its start,
 /// as the game-over screen's retry does. One restart per gameplay screen: the restart brings a
 /// fresh screen, so taps on the old one before it goes do nothing.</summary>
-public sealed class QuickRestartButton : Behaviour
+public sealed class QuickRestartButton : OnceButton
 {
-    [NonSerialized] private bool m_used;
-
-    /// <summary>Entry point for the button.</summary>
-    public void OnPress()
-    {
-        if (m_used)
-            return;
-        m_used = true;
-        GameManager.Instance!.RestartLevel();
-    }
+    protected override void Act() => GameManager.Instance!.RestartLevel();
 }

@@ -2,9 +2,10 @@ using Engine;
 using Engine.Content;
 using Engine.UI;
 
-/// <summary>A result screen's count, "saved N of M" (walkers arrived of walkers spawned), and
-/// where the screen has no percentage of its own, the percentage as the level-complete screen
-/// shows it.</summary>
+/// <summary>A result screen's count, "saved N of M": walkers arrived of all the level offers (start
+/// and midway islands and pills), the count the stars and the best are measured by; and where the
+/// screen has no percentage of its own, the percentage as the level-complete screen shows it
+/// (arrivals of walkers spawned).</summary>
 public sealed class SavedCountLabel : Behaviour, IContentValidated
 {
     public Text m_countText = null!;
@@ -13,7 +14,8 @@ public sealed class SavedCountLabel : Behaviour, IContentValidated
     protected override void Start()
     {
         var humans = HumanoidManager.Instance!;
-        m_countText.Value = $"saved {GameManager.Instance!.NumHumansSaved()} of {humans.NumHumansSpawned()}";
+        int onOffer = Math.Max(Level.Instance?.WalkersOnOffer() ?? 0, humans.NumHumansSpawned());
+        m_countText.Value = $"saved {GameManager.Instance!.NumHumansSaved()} of {onOffer}";
         if (m_percentText != null)
             m_percentText.Value = humans.PercentageSaved() + "% Saved";
     }

@@ -10,12 +10,17 @@ namespace Causeway.Tests.Support;
 /// </summary>
 internal static class TestRunTemp
 {
+    /// <summary>The system's temporary folder as it was before the process claimed its own: for what
+    /// a test means to leave behind on purpose (a failed golden replay's states, for a diff).</summary>
+    public static string SystemTemp { get; private set; } = Path.GetTempPath();
+
     [ModuleInitializer]
     internal static void Claim()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
             return;
-        var root = Path.Combine(Path.GetTempPath(), $"causeway-test-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        SystemTemp = Path.GetTempPath();
+        var root = Path.Combine(SystemTemp, $"causeway-test-run-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(root);
         Environment.SetEnvironmentVariable("TMPDIR", root);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

@@ -17,6 +17,10 @@ BODY_SCALE = 1.3
 # shadows lie on it.
 WATER_DEPTH = 0.6
 
+# Radius of a mine's hit sphere: a walker touching it dies, so a patrol's lane runs this far past
+# both turning points and its end bars are this wide each side, marking the whole reach.
+MINE_HIT_RADIUS = 0.62
+
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 RES = os.path.join(ROOT, "content", "Resources")
 SCENES = os.path.join(ROOT, "content", "Scenes")
@@ -351,7 +355,7 @@ def level_pieces():
         "components": [{"type": "BlobShadow", "Radius": 0.7, "Opacity": 0.35, "GroundOffset": WATER_DEPTH}],
         "children": [
             {"name": "Ball", "layer": "Hazards", "position": [0, 0.45, 0],
-             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 0.62},
+             "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": MINE_HIT_RADIUS},
                             {"type": "Rotate", "m_rotationAxis": "Y", "m_speed": 70}],
              "children": [mesh("Core", "Sphere", "MineCore", (0, 0, 0), (0.72, 0.72, 0.72)),
                           mesh("Band", "Cylinder", "Hazard", (0, 0, 0), (0.76, 0.06, 0.76))] + mine_spikes},
@@ -481,8 +485,16 @@ class Level:
                                  {"type": "PatternMovement", "m_type": "POSITION", "m_initial": [a[0], 0, a[1]], "m_end": [b[0], 0, b[1]],
                                   "m_duration": seconds, "m_pingpong": True, "m_loops": -1, "m_curve": "easeInOut",
                                   "m_timeOffset": r(phase * seconds), "m_playAtStart": True}]})
+        # The lane covers every place the hit sphere reaches: its centre's way carried on by the
+        # radius at both ends, closed by bars as wide as the sphere.
+        length = math.dist(a, b)
+        ux, uz = (b[0] - a[0]) / length, (b[1] - a[1]) / length
+        turn = (0, r(-math.degrees(math.atan2(b[1] - a[1], b[0] - a[0]))), 0)
         self.objects.append(mesh("Lane", "Cube", "Lane", ((a[0] + b[0]) / 2, -0.56, (a[1] + b[1]) / 2),
-                                 (r(math.dist(a, b)), 0.02, 0.14), rotation=(0, r(-math.degrees(math.atan2(b[1] - a[1], b[0] - a[0]))), 0)))
+                                 (r(length + 2 * MINE_HIT_RADIUS), 0.02, 0.14), rotation=turn))
+        for end, sign in ((a, -1), (b, 1)):
+            at = (r(end[0] + sign * ux * MINE_HIT_RADIUS), -0.56, r(end[1] + sign * uz * MINE_HIT_RADIUS))
+            self.objects.append(mesh("Lane End", "Cube", "Lane", at, (0.14, 0.02, r(2 * MINE_HIT_RADIUS)), rotation=turn))
         return self
 
     def orbit(self, ident, anchors, seconds, phase=0.0, count=1):

@@ -197,13 +197,17 @@ def walker(name, shirt, trousers, extra=None, size=256):
     write_png(os.path.join(OUT, name), size, size, px)
 
 
+# The looks' pictures show a walker as play dresses it: the shirt is always the walking team's
+# colour (the game's own signal, content/Resources/Materials/TeamCamera), and a look changes only
+# the trousers and what is worn on the head (content/Resources/Data/Outfits and Prefabs/Outfits).
+SHIRT = "#FFB627"
+
+
 def sailor_extras(s):
     navy = hexrgb("#1F3A68")
     return [
-        (lambda x, y: rounded_box(x, y, 128 * s, 138 * s, 52 * s, 5 * s, 2 * s), navy),
-        (lambda x, y: rounded_box(x, y, 128 * s, 160 * s, 52 * s, 5 * s, 2 * s), navy),
-        (lambda x, y: rounded_box(x, y, 128 * s, 30 * s, 40 * s, 12 * s, 10 * s), (1.0, 1.0, 1.0)),
-        (lambda x, y: rounded_box(x, y, 128 * s, 40 * s, 48 * s, 4 * s, 3 * s), navy),
+        (lambda x, y: rounded_box(x, y, 128 * s, 26 * s, 46 * s, 12 * s, 10 * s), hexrgb("#F4F7FB")),
+        (lambda x, y: rounded_box(x, y, 128 * s, 38 * s, 48 * s, 5 * s, 3 * s), navy),
     ]
 
 
@@ -212,7 +216,6 @@ def royal_extras(s):
     crown = [(86 * s, 36 * s), (92 * s, 4 * s), (110 * s, 24 * s), (128 * s, 0 * s), (146 * s, 24 * s), (164 * s, 4 * s), (170 * s, 36 * s)]
     return [
         (lambda x, y: polygon(x, y, crown), gold),
-        (lambda x, y: rounded_box(x, y, 128 * s, 118 * s, 50 * s, 6 * s, 3 * s), gold),
     ]
 
 
@@ -221,16 +224,15 @@ def explorer_extras(s):
     return [
         (lambda x, y: rounded_box(x, y, 128 * s, 32 * s, 74 * s, 7 * s, 6 * s), hat),
         (lambda x, y: rounded_box(x, y, 128 * s, 18 * s, 40 * s, 18 * s, 14 * s), hat),
-        (lambda x, y: capsule(x, y, 92 * s, 110 * s, 164 * s, 188 * s, 5 * s), hexrgb("#5A3A1A")),
     ]
 
 
 def diver_extras(s):
     glass = (0.75, 0.92, 1.0, 0.55)
     return [
-        (lambda x, y: max(circle(x, y, 128 * s, 70 * s, 58 * s), -circle(x, y, 128 * s, 70 * s, 50 * s)), hexrgb("#F5B82E")),
-        (lambda x, y: circle(x, y, 128 * s, 70 * s, 50 * s), glass),
+        (lambda x, y: circle(x, y, 128 * s, 70 * s, 56 * s), glass),
         (lambda x, y: capsule(x, y, 96 * s, 52 * s, 104 * s, 44 * s, 4 * s), (1.0, 1.0, 1.0, 0.8)),
+        (lambda x, y: rounded_box(x, y, 128 * s, 124 * s, 44 * s, 7 * s, 3 * s), hexrgb("#F5B82E")),
     ]
 
 
@@ -244,9 +246,9 @@ if __name__ == "__main__":
     arrow()
     star()
     trophy()
-    walker("WalkerClassic.png", "#FFB627", "#3A4A6B")
-    walker("WalkerSailor.png", "#F4F7FB", "#1F3A68", sailor_extras)
-    walker("WalkerExplorer.png", "#6FB36A", "#7A5A3A", explorer_extras)
-    walker("WalkerRoyal.png", "#8E5CC8", "#3A2A5B", royal_extras)
-    walker("WalkerDiver.png", "#2E7FB8", "#1E2230", diver_extras)
+    walker("WalkerClassic.png", SHIRT, "#3A4A6B")
+    walker("WalkerSailor.png", SHIRT, "#1F3A68", sailor_extras)
+    walker("WalkerExplorer.png", SHIRT, "#7A5A3A", explorer_extras)
+    walker("WalkerRoyal.png", SHIRT, "#3A2A5B", royal_extras)
+    walker("WalkerDiver.png", SHIRT, "#1E2230", diver_extras)
     print("kit sprites written to", os.path.normpath(OUT))

@@ -47,7 +47,7 @@ public sealed class FeedbackTests
             $"the panel spans {corners[0].X:0}..{corners[2].X:0} x {corners[0].Y:0}..{corners[2].Y:0} in a {width}x{height} window");
         int spawned = HumanoidManager.Instance!.NumHumansSpawned();
         var texts = screen.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
-        Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {spawned}", texts);
+        Assert.Contains($"saved {GameManager.Instance!.NumHumansSaved()} of {Math.Max(Level.Instance!.WalkersOnOffer(), spawned)}", texts);
         Assert.Contains(HumanoidManager.Instance.PercentageSaved() + "% Saved", texts);
         Assert.Equal(win, EngineObject.FindFirstObjectByType<ConfettiBurst>() != null);
     }
@@ -72,6 +72,35 @@ public sealed class FeedbackTests
 
         game.Step(60 * 3);
         Assert.Empty(burst.Transform.Children);
+    }
+
+    /// <summary>In a window wider or narrower than the game's view, no piece shows on the bars.</summary>
+    [Theory]
+    [InlineData(1200, 500)]
+    [InlineData(400, 960)]
+    public void Confetti_shows_only_inside_the_game_view(int width, int height)
+    {
+        using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
+        game.Tap();
+        game.Draw(PlayedGame.Strokes["Level01"]);
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<ConfettiBurst>() != null, 60 * 60);
+        var burst = EngineObject.FindFirstObjectByType<ConfettiBurst>()!;
+        var view = Camera.Main!.PixelRect;
+        int shown = 0;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int frame = 0; frame < 60 * 3; frame += 10)
+        {
+            game.Step(10);
+            foreach (var piece in burst.GetComponentsInChildren<Image>().Where(i => i.GameObject != burst.GameObject && i.Color.A > 0f))
+            {
+                piece.RectTransform.GetWorldCorners(corners);
+                var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+                bool inView = centre.X >= view.X - 1f && centre.X <= view.XMax + 1f && centre.Y >= view.Y - 1f && centre.Y <= view.YMax + 1f;
+                Assert.True(inView, $"a piece shows at {centre}, outside the view {view} of the {width}x{height} window");
+                shown++;
+            }
+        }
+        Assert.True(shown > 100, $"only {shown} pieces showed");
     }
 
     [Fact]

@@ -224,7 +224,7 @@ public sealed class FramingTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    private static Rect PixelRect(RectTransform rt)
+    internal static Rect PixelRect(RectTransform rt)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);

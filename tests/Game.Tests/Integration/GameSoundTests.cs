@@ -81,7 +81,7 @@ public sealed class GameSoundTests
         using var game = new PlayedGame();
         var mixer = game.Engine.Host.Subsystems.Audio.Mixer;
         var musicGroup = mixer.FindGroup("Music")!;
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("StartScreen/SettingsButton"));
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("StartScreen/Frame/SettingsButton"));
         game.Step(30);
 
         game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PopUpSettings/Panel/Rows/MusicRow/MusicToggle"));

@@ -39,8 +39,8 @@ public sealed class GoldenReplayTests
 
     public static TheoryData<string, string> Replays() => new()
     {
-        { "level 1", "af8bcd131c715796" },
-        { "blade level", "7c4b77cb0fd076c8" },
+        { "level 1", "5fbed74d069e7e32" },
+        { "blade level", "41106bdbdccbfea6" },
     };
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class GoldenReplayTests
 
     private static string WriteState(string replay, string state)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "causeway-golden");
+        var folder = Path.Combine(TestRunTemp.SystemTemp, "causeway-golden");
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, replay.Replace(' ', '-') + ".txt");
         File.WriteAllText(file, state);

@@ -99,23 +99,15 @@ public sealed class LooksTests
         using var game = new PlayedGame(configure: o => (o.ScreenWidth, o.ScreenHeight) = (width, height));
         Card(game, "walker_classic");
         game.Step();
-        var header = PixelRect(EngineObject.FindObjectsByType<RectTransform>().Single(t => t.Name == "Header"));
+        var header = ScreenRects.Of(EngineObject.FindObjectsByType<RectTransform>().Single(t => t.Name == "Header"));
+        var window = new Rect(0f, 0f, width, height);
         foreach (var card in EngineObject.FindObjectsByType<LookCard>())
         {
-            var rect = PixelRect((RectTransform)card.Transform);
-            Assert.True(rect.X >= -1f && rect.XMax <= width + 1f && rect.Y >= -1f && rect.YMax <= height + 1f,
-                $"{card.Name} at {rect} leaves the {width}x{height} window");
-            Assert.False(rect.X < header.XMax && header.X < rect.XMax && rect.Y < header.YMax && header.Y < rect.YMax,
-                $"{card.Name} at {rect} lies under the header at {header} at {width}x{height}");
+            var rect = ScreenRects.Of(card.Transform);
+            Assert.True(ScreenRects.Inside(rect, window), $"{card.Name} at {rect} leaves the {width}x{height} window");
+            Assert.False(ScreenRects.Overlap(rect, header), $"{card.Name} at {rect} lies under the header at {header} at {width}x{height}");
             Assert.True(rect.Height > height * 0.08f, $"{card.Name} is {rect.Height} px high at {width}x{height}");
         }
-    }
-
-    private static Rect PixelRect(RectTransform rt)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
 
     [Fact]

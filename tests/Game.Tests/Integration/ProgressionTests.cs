@@ -51,18 +51,58 @@ public sealed class ProgressionTests
             game.StepUntil(() => rewards.m_coins.FollowValue == 55, 60 * 5);
             Assert.Equal("best 5 of 5  NEW!", rewards.m_bestText!.Value);
             Assert.Equal("+55", rewards.m_earnedText!.Value);
+            Assert.Equal("+30 for 3 stars", rewards.m_bonusText!.Value);
+            Assert.Equal("", rewards.m_leftBehindText!.Value);
 
             var worse = LevelRecords.RecordWin(0, 1, 5);
-            Assert.Equal((1, 3, 5, 15L), (worse.Stars, worse.PreviousBestStars, worse.BestSaved, worse.Coins));
+            Assert.Equal((1, 3, 5, 5L), (worse.Stars, worse.PreviousBestStars, worse.BestSaved, worse.Coins));
             Assert.Equal(3, LevelRecords.BestStars(0));
             Assert.Equal(5, LevelRecords.BestSaved(0));
-            Assert.Equal(70, SimpleBank.Instance!.Money);
+            Assert.Equal(60, SimpleBank.Instance!.Money);
             // No pause and no quit: what a win wrote must already be on the device.
             LevelPlayTests.CopyDirectory(game.DataDirectory, keep);
         }
         using var again = new PlayedGame(keep);
-        Assert.Equal((3, 5, 70L), (LevelRecords.BestStars(0), LevelRecords.BestSaved(0), SimpleBank.Instance!.Money));
+        Assert.Equal((3, 5, 60L), (LevelRecords.BestStars(0), LevelRecords.BestSaved(0), SimpleBank.Instance!.Money));
         Assert.Equal(1, GameProgressManager.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 55, "+30 for 3 stars")]
+    [InlineData(1, 5, 45, "+20 for 2 new stars")]
+    [InlineData(2, 5, 35, "+10 for 1 new star")]
+    [InlineData(3, 5, 25, "no star bonus: no star above your best")]
+    [InlineData(3, 1, 5, "no star bonus: no star above your best")]
+    public void A_win_pays_every_walker_saved_but_the_star_bonus_only_for_stars_above_the_level_s_best(int bestStars, int saved, long coins, string line)
+    {
+        using var game = new PlayedGame();
+        PlayerPrefs.SetInt(LevelRecords.BEST_STARS_KEY + 0, bestStars);
+        long before = SimpleBank.Instance!.Money;
+        var result = LevelRecords.RecordWin(0, saved, 5);
+        Assert.Equal(coins, result.Coins);
+        Assert.Equal(before + coins, SimpleBank.Instance.Money);
+        Assert.Equal(Math.Max(bestStars, result.Stars), LevelRecords.BestStars(0));
+        Assert.Equal(line, LevelRewards.BonusLine(result));
+    }
+
+    [Fact]
+    public void The_card_of_a_win_that_leaves_the_pill_counts_the_walkers_on_offer_like_its_stars_and_says_how_many_were_left_behind()
+    {
+        using var game = new PlayedGame();
+        game.JumpToLevel(4);
+        // Straight to the goal, past the pill and its eight walkers.
+        game.Draw([new Vector2(0f, -2.2f), new Vector2(-0.4f, -20.2f)]);
+        Assert.True(game.PlayUntilDecided(4));
+        game.StepUntil(() => EngineObject.FindFirstObjectByType<LevelRewards>() != null, 120);
+        game.Step();
+        var card = EngineObject.FindFirstObjectByType<LevelCompleteScreen>()!;
+        var texts = card.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Equal((1, 3, 11, 8), (LevelRecords.Last!.Stars, LevelRecords.Last.Saved, LevelRecords.Last.OnOffer, LevelRecords.Last.LeftBehind));
+        Assert.Contains("100% Saved", texts);
+        Assert.Contains("saved 3 of 11", texts);
+        Assert.Contains("8 left behind", texts);
+        Assert.Contains("best 3 of 11  NEW!", texts);
+        Assert.Contains("+10 for 1 star", texts);
     }
 
     [Theory]

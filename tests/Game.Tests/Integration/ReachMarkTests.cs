@@ -51,6 +51,41 @@ public sealed class ReachMarkTests
         Assert.All(marks, m => Assert.All(m.Positions, p => Assert.Equal(-0.58f, p.Y, 3)));
     }
 
+    /// <summary>A patrolling mine's lane on the water runs past each turning point as far as the
+    /// mine's hit sphere reaches, and its end bars are as wide as the sphere: a bridge taken round
+    /// the end of the lane clears the mine. Each lane is matched to its mine by its middle.</summary>
+    [Theory]
+    [MemberData(nameof(LevelPlayTests.LevelIndices), MemberType = typeof(LevelPlayTests))]
+    public void A_patrol_lane_with_its_end_bars_covers_the_whole_reach_of_its_mine(int level)
+    {
+        using var game = new PlayedGame();
+        if (level > 0)
+            game.JumpToLevel(level);
+        int hazards = LayerMask.NameToLayer("Hazards");
+        var lanes = EngineObject.FindObjectsByType<MeshRenderer>().Where(r => r.Name == "Lane").Select(r => r.Transform).ToList();
+        var ends = EngineObject.FindObjectsByType<MeshRenderer>().Where(r => r.Name == "Lane End").Select(r => r.Transform).ToList();
+        foreach (var patrol in EngineObject.FindObjectsByType<PatternMovement>().Where(p => p.m_type == PatternMovement.TYPE.POSITION))
+        {
+            var ball = patrol.MovementTransform.GetComponentsInChildren<SphereCollider>().SingleOrDefault(c => c.GameObject.Layer == hazards);
+            if (ball == null)
+                continue;
+            float radius = ball.Radius * ball.Transform.LossyScale.X;
+            var a = Flat(patrol.m_initial);
+            var b = Flat(patrol.m_end);
+            var lane = lanes.Single(l => Vector2.Distance(Flat(l.Position), (a + b) * 0.5f) < 0.01f);
+            var along = Vector2.Normalize(b - a);
+            float reach = Vector2.Distance(a, b) * 0.5f + radius;
+            Assert.InRange(lane.LossyScale.X * 0.5f, reach - Tolerance, reach + Tolerance);
+            foreach (var turn in new[] { a - along * radius, b + along * radius })
+            {
+                var bar = ends.Single(e => Vector2.Distance(Flat(e.Position), turn) < 0.01f);
+                Assert.InRange(bar.LossyScale.Z * 0.5f, radius - Tolerance, radius + Tolerance);
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
     // The object that moves a hazard: a turning one (about y), an animated one or one a pattern
     // movement carries (the mine's own spin about its centre moves nothing that matters).
     private static Transform? Mover(Transform t)

@@ -87,20 +87,7 @@ public sealed class StrokeStartTests
     public void A_drag_from_the_walkers_spot_on_the_first_level_is_walked(int rowFromTop)
     {
         using var game = new PlayedGame();
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PlayHint"));
-        game.Step();
-        var goal = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, -15f));
-        var from = new Vector2(270f, 960f - rowFromTop);
-        var to = new Vector2(goal.X, goal.Y);
-        game.Engine.Input.Press(from);
-        game.Step();
-        for (int i = 1; i <= 60; i++)
-        {
-            game.Engine.Input.Position = Vector2.Lerp(from, to, i / 60f);
-            game.Step();
-        }
-        game.Engine.Input.Release();
-        game.Step();
+        DragToTheGoal(game, rowFromTop, lagPixels: 0, pressPointKnown: true);
 
         Assert.True(game.PlayUntilDecided(0), $"a drag from row {rowFromTop} drew a deck nobody walked");
     }
@@ -118,27 +105,37 @@ public sealed class StrokeStartTests
     public void A_quick_drag_from_the_walkers_is_walked_though_the_pointer_moved_before_the_first_frame(int rowFromTop, int lagPixels, bool pressPointKnown)
     {
         using var game = new PlayedGame();
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("PlayHint"));
+        DragToTheGoal(game, rowFromTop, lagPixels, pressPointKnown);
+
+        Assert.True(game.PlayUntilDecided(0), $"a drag pressed at row {rowFromTop} and first read {lagPixels} px on drew a deck nobody walked");
+    }
+
+    /// <summary>Starts the first level with a click on TAP TO PLAY, presses at x 270 and the given
+    /// pixel row from the top and drags to the goal over 60 frames. The first frame reads the
+    /// pointer <paramref name="lagPixels"/> on towards the goal; with <paramref name="pressPointKnown"/>
+    /// the press itself is reported where it happened, otherwise only as the button held.</summary>
+    private static void DragToTheGoal(PlayedGame game, int rowFromTop, int lagPixels, bool pressPointKnown)
+    {
+        var input = game.Engine.Input;
+        input.Click(PlayedGame.ScreenCentreOf("PlayHint"));
         game.Step();
         var goal = Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0f, -15f));
         var from = new Vector2(270f, 960f - rowFromTop);
         var to = new Vector2(goal.X, goal.Y);
-        var lagged = from + Vector2.Normalize(to - from) * lagPixels;
+        var firstRead = from + Vector2.Normalize(to - from) * lagPixels;
         if (pressPointKnown)
-            game.Engine.Input.Press(from);
+            input.Press(from);
         else
-            game.Engine.Input.Held = true;
-        game.Engine.Input.Position = lagged;
+            input.Held = true;
+        input.Position = firstRead;
         game.Step();
         for (int i = 1; i <= 60; i++)
         {
-            game.Engine.Input.Position = Vector2.Lerp(lagged, to, i / 60f);
+            input.Position = Vector2.Lerp(firstRead, to, i / 60f);
             game.Step();
         }
-        game.Engine.Input.Release();
+        input.Release();
         game.Step();
-
-        Assert.True(game.PlayUntilDecided(0), $"a drag pressed at row {rowFromTop} and first read {lagPixels} px on drew a deck nobody walked");
     }
 
     private static float ShoreRadius(Island island) => island.Transform.LossyScale.X * ShorePerScale;

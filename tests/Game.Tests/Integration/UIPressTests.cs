@@ -10,7 +10,7 @@ public sealed class UIPressTests
     private static readonly Vector2 Water = new(0f, -8f);
 
     [Theory]
-    [InlineData("StartScreen/SettingsButton", false)]
+    [InlineData("StartScreen/Frame/SettingsButton", false)]
     [InlineData("PopUpSettings/Panel/Close", true)]
     [InlineData("PopUpSettings/Panel/Done", true)]
     [InlineData("PopUpSettings/Panel/Rows/SoundRow/SoundToggle", true)]
@@ -59,7 +59,7 @@ public sealed class UIPressTests
     public void A_click_shorter_than_a_frame_starts_the_game_or_opens_the_settings(bool onGear)
     {
         using var game = new PlayedGame();
-        game.Engine.Input.Click(onGear ? PlayedGame.ScreenCentreOf("StartScreen/SettingsButton") : PlayedGame.ScreenCentreOf("StartScreen/Frame/PlayHint"));
+        game.Engine.Input.Click(onGear ? PlayedGame.ScreenCentreOf("StartScreen/Frame/SettingsButton") : PlayedGame.ScreenCentreOf("StartScreen/Frame/PlayHint"));
         game.Step(30);
 
         Assert.Equal(onGear, PopUpBase.IsTherePopupActive());
@@ -89,7 +89,7 @@ public sealed class UIPressTests
 
     private static void OpenSettings(PlayedGame game)
     {
-        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("StartScreen/SettingsButton"));
+        game.Engine.Input.Click(PlayedGame.ScreenCentreOf("StartScreen/Frame/SettingsButton"));
         game.StepUntil(() => PopUpBase.IsTherePopupActive(), 10);
         game.Step(30);
     }

@@ -51,11 +51,12 @@ public sealed class WindowEventTests
         var canvas = EngineObject.FindObjectsByType<Canvas>().First(c => c.GetComponentInChildren<StartScreen>() != null);
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         float scale = scaler.ComputeScaleFactor(new Vector2(width, height));
-        // The gear sits 48 + 75 reference units in from the top-right corner.
-        var gear = new Vector2(width - 123f * scale, height - 123f * scale);
+        // The gear sits 48 + 75 reference units in from the top-right corner of the start
+        // screen's 1080 x 1920 picture, fitted into the window and centred.
+        float unit = MathF.Min(width / 1080f, height / 1920f);
+        var gear = new Vector2(width * 0.5f + (540f - 123f) * unit, height * 0.5f + (960f - 123f) * unit);
 
         game.Engine.Host.Screen.Resize(width, height);
-        game.Engine.Input.Click(gear);
         game.Step();
 
         var camera = Camera.Main!;
@@ -65,6 +66,10 @@ public sealed class WindowEventTests
         Assert.Equal(height * 0.5f, px.Y + px.Height * 0.5f, 2);
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(width, height) / scale, canvas.RectTransform.SizeDelta);
+        // The picture re-fits in the late update after the layout that saw the new size.
+        game.Step();
+        game.Engine.Input.Click(gear);
+        game.Step();
         Assert.True(PopUpBase.IsTherePopupActive(), "the press at the gear's new place missed it");
     }
 }
