@@ -4,9 +4,11 @@ using Engine.Content;
 using Engine.Physics;
 
 /// <summary>
-/// The humanoid's loose body: switches between the animated body (part colliders off, hips
-/// kinematic, animator on) and a ragdoll, pushes every part for a while in each physics step,
-/// and reports where the hips are. The template must start animated.
+/// The humanoid's loose body: switches between the animated body (part colliders, bodies and
+/// joints off, hips kinematic, animator on) and a ragdoll, pushes every part for a while in each
+/// physics step, and reports where the hips are. The template must start animated, its parts'
+/// rigid bodies and joints switched off: a living humanoid's limbs then cost the physics nothing,
+/// and the ragdoll's bodies are made where the animation holds the limbs when it falls.
 /// </summary>
 public sealed class Ragdoll : Behaviour, IContentValidated
 {
@@ -20,23 +22,34 @@ public sealed class Ragdoll : Behaviour, IContentValidated
     /// <summary>Seconds of push left.</summary>
     public float m_forceOverDurationTimer;
 
-    /// <summary>Every rigid body on this object and its active descendants.</summary>
+    /// <summary>Every rigid body on this object and its active descendants, enabled or not.</summary>
     [NonSerialized] public Rigidbody[] m_rigidbodies = [];
 
-    /// <summary>Ragdoll (true): part colliders on, hips free, animator off, every part at rest.
-    /// Animated (false): colliders off, hips kinematic, animator on; velocities are left alone.</summary>
+    /// <summary>Every joint on this object and its active descendants, enabled or not.</summary>
+    [NonSerialized] public CharacterJoint[] m_joints = [];
+
+    /// <summary>Ragdoll (true): part bodies, joints and colliders on, hips free, animator off, every
+    /// part at rest. Animated (false): colliders, joints and part bodies off, hips kinematic,
+    /// animator on.</summary>
     public void EnableRagdoll(bool enable)
     {
-        foreach (var c in m_colliders)
-        {
-            if (c != null)
-                c.Enabled = enable;
-        }
         m_hipRigidbody.IsKinematic = !enable;
+        // Bodies before colliders, so each collider rides on its part's body from the start;
+        // joints after bodies, so they join the poses the limbs have now.
+        if (enable)
+        {
+            SetEnabled(m_rigidbodies, true);
+            SetEnabled(m_joints, true);
+        }
+        SetEnabled(m_colliders, enable);
         if (m_animator != null)
             m_animator.Enabled = !enable;
         if (!enable)
+        {
+            SetEnabled(m_joints, false);
+            SetEnabled(m_rigidbodies, false);
             return;
+        }
         foreach (var body in m_rigidbodies)
         {
             if (body != null && body.IsActiveAndEnabled)
@@ -65,7 +78,20 @@ public sealed class Ragdoll : Behaviour, IContentValidated
     }
 
     // Collected at creation: a humanoid can die in the first physics step, before its first frame.
-    protected override void Awake() => m_rigidbodies = GetComponentsInChildren<Rigidbody>();
+    protected override void Awake()
+    {
+        m_rigidbodies = GetComponentsInChildren<Rigidbody>();
+        m_joints = GetComponentsInChildren<CharacterJoint>();
+    }
+
+    private static void SetEnabled(Behaviour?[] parts, bool enable)
+    {
+        foreach (var part in parts)
+        {
+            if (part != null)
+                part.Enabled = enable;
+        }
+    }
 
     protected override void FixedUpdate()
     {

@@ -19,7 +19,8 @@ using OrvGameplay;
 /// drawing plane on the layer "Plane" that puts drawn points at the islands' top (y = 0).
 /// Humanoids are copies of a template built here: a capsule on the layer "Humanoid" with a
 /// kinematic body, an agent, its own animator ("null", "rise", "jump"), a body animator
-/// ("idle", "walk") and a ragdoll of three kinematic bodies, of which the hips come free on a ragdoll death.
+/// ("idle", "walk") and a ragdoll of three parts whose bodies and joints are made on a ragdoll death,
+/// when the hips come free and the chest and head stay kinematic.
 /// </summary>
 public sealed class SampleWorld
 {
@@ -207,8 +208,8 @@ public sealed class SampleWorld
 
         var rig = new GameObject("Rig");
         rig.Transform.SetParent(root.Transform, false);
-        // Every part is kinematic while the humanoid lives, as in the shipped humanoid, so a
-        // crowd's ragdolls cost the solver nothing until they fall.
+        // As in the shipped humanoid, the parts' bodies and joints are off while the humanoid
+        // lives, so a crowd's ragdolls cost the physics nothing until they fall.
         var hips = Part(rig.Transform, "Hips", new Vector3(0f, 1.0f, 0f), null);
         var chest = Part(hips.Transform, "Chest", new Vector3(0f, 0.4f, 0f), hips);
         var head = Part(chest.Transform, "Head", new Vector3(0f, 0.35f, 0f), chest);
@@ -231,7 +232,7 @@ public sealed class SampleWorld
         return hc;
     }
 
-    // A body part: a small sphere, switched off until the ragdoll takes over.
+    // A body part: a small sphere on a kinematic body, all switched off until the ragdoll takes over.
     private static Rigidbody Part(Transform parent, string name, Vector3 localPosition, Rigidbody? connectTo)
     {
         var go = new GameObject(name);
@@ -239,11 +240,16 @@ public sealed class SampleWorld
         go.Transform.LocalPosition = localPosition;
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
+        body.Enabled = false;
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = 0.15f;
         sphere.Enabled = false;
         if (connectTo != null)
-            go.AddComponent<CharacterJoint>().ConnectedBody = connectTo;
+        {
+            var joint = go.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = connectTo;
+            joint.Enabled = false;
+        }
         return body;
     }
 

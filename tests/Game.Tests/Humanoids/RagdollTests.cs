@@ -6,7 +6,8 @@ namespace Game.Tests.Humanoids;
 
 public sealed class RagdollTests
 {
-    /// <summary>A ragdoll of a kinematic hip and a free part, both floating (no gravity), animated by an animator.</summary>
+    /// <summary>A ragdoll of a kinematic hip and a free part, both floating (no gravity), animated by an
+    /// animator; as in a humanoid template, the parts' bodies are off until the ragdoll takes over.</summary>
     private sealed class Rig : IDisposable
     {
         public Rig()
@@ -39,6 +40,7 @@ public sealed class RagdollTests
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = false;
             body.IsKinematic = kinematic;
+            body.Enabled = false;
             go.AddComponent<SphereCollider>().Enabled = false;
             return body;
         }
@@ -51,32 +53,37 @@ public sealed class RagdollTests
     [InlineData(0.01f, 1)]
     [InlineData(0f, 0)]
     [InlineData(-1f, 0)]
-    public void A_push_acts_in_every_physics_step_while_time_is_left(float duration, int steps)
+    public void A_push_acts_on_every_part_in_every_physics_step_while_time_is_left(float duration, int steps)
     {
         using var rig = new Rig();
         Assert.Equal(2, rig.Ragdoll.m_rigidbodies.Length);
+        rig.Ragdoll.EnableRagdoll(true);
         rig.Ragdoll.ApplyForceToWholeRagdollOverDuration(new Vector3(10f, 0f, 0f), duration);
         rig.Engine.Step(8, Rig.FixedStep);
         // A force of 10 on a body of mass 1 adds 0.2 units per second in each step it acts.
         Assert.Equal(0.2f * steps, rig.Part.Velocity.X, 3);
-        Assert.Equal(Vector3.Zero, rig.Hips.Velocity);
+        Assert.Equal(0.2f * steps, rig.Hips.Velocity.X, 3);
     }
 
     [Fact]
-    public void Enabling_starts_the_fall_from_rest_and_disabling_leaves_velocities_and_frees_only_the_hips_again()
+    public void The_parts_bodies_exist_only_while_ragdolled_and_start_at_rest_where_the_limbs_are()
     {
         using var rig = new Rig();
-        rig.Part.Velocity = new Vector3(3f, 0f, 0f);
+        var world = rig.Engine.Host.Subsystems.Physics.World;
+        Assert.Equal(0, world.BodyCount);
+
+        rig.Ragdoll.Transform.Position = new Vector3(2f, 0f, 0f);
         rig.Ragdoll.EnableRagdoll(true);
-        Assert.Equal(Vector3.Zero, rig.Part.Velocity);
+        Assert.Equal(2, world.BodyCount);
         Assert.False(rig.Hips.IsKinematic);
         Assert.False(rig.Animator.Enabled);
         Assert.All(rig.Ragdoll.m_colliders, c => Assert.True(c.Enabled));
+        Assert.All(rig.Ragdoll.m_colliders, c => Assert.Same(c.GetComponent<Rigidbody>(), c.Rigidbody));
+        Assert.Equal(Vector3.Zero, rig.Part.Velocity);
+        Assert.Equal(new Vector3(2f, 1.5f, 0f), rig.Part.Position);
 
-        rig.Hips.Velocity = new Vector3(0f, 0f, 2f);
-        rig.Part.Velocity = new Vector3(1f, 0f, 0f);
         rig.Ragdoll.EnableRagdoll(false);
-        Assert.Equal(new Vector3(1f, 0f, 0f), rig.Part.Velocity);
+        Assert.Equal(0, world.BodyCount);
         Assert.True(rig.Hips.IsKinematic);
         Assert.False(rig.Part.IsKinematic);
         Assert.True(rig.Animator.Enabled);
