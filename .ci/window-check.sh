@@ -196,7 +196,7 @@ step "a 12 ms Esc tap in play opened the pause menu, a second closed it"
 #     idle seconds, made where the pointer had not been at the last frame, still closes it.
 click 52 53; sleep 0.8
 xdotool mousemove --window "$W" 270 300; sleep 2
-click 444 245; sleep 0.8
+click 444 202; sleep 0.8
 shot 08-idle-pause-closed
 is 08-idle-pause-closed 200 20 40 40 water
 step "an instant click on the idle pause menu's X closed it"
@@ -236,7 +236,7 @@ grep -q "Replace screen LEVEL_COMPLETE" "$out/game.log" || fail "the level was n
 sleep 1
 shot 10-complete
 is 10-complete 200 662 140 40 green
-is 10-complete 40 850 60 60 dark
+is 10-complete 10 890 40 50 dark
 step "walkers crossed the deck drawn from their spot: level complete"
 
 # Launches the game again (LOG [OPTIONS]) and waits for its first frame; sets W and game_pid.
@@ -261,7 +261,17 @@ wait_end() {
   wait "$game_pid"; status=$?; game_pid=""
 }
 # Closes the window as a player does (the window manager's close) and waits for the game to end.
-close_window() { xdotool key --window "$W" alt+F4; wait_end "the game kept running after its window was closed"; }
+# The keys go to the focused window through the X test extension, so the window manager sees them
+# (a key sent to the window itself reaches only the game); a close lost while the window manager
+# settles a fullscreen or new window is asked again.
+close_window() {
+  for _ in 1 2 3; do
+    xdotool windowactivate --sync "$W" >/dev/null 2>&1; xdotool key alt+F4
+    for _ in $(seq 1 15); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.2; done
+    kill -0 "$game_pid" 2>/dev/null || break
+  done
+  wait_end "the game kept running after its window was closed"
+}
 geometry() { xdotool getwindowgeometry --shell "$W" | awk -F= '/^(X|Y|WIDTH|HEIGHT)=/ { printf "%s ", $2 }' | sed 's/ $//'; }
 
 # 10. The window destroyed from outside (XDestroyWindow, not a polite close): the game ends with

@@ -33,7 +33,8 @@ public sealed partial class EngineHost : IDisposable
         Time = new TimeState();
         Log = new Log(options.LogToConsole,
             options.LogFileName is null ? null : Path.Combine(options.DataDirectory, options.LogFileName),
-            () => Time.FrameCount) { ConsoleLevel = options.ConsoleLevel };
+            () => Time.FrameCount)
+        { ConsoleLevel = options.ConsoleLevel };
         try
         {
             ContentRoot = ContentLocator.Find(options.ContentRoot);

@@ -1,6 +1,6 @@
 using Engine.UI;
-using RL = Raylib_cs;
 using static Raylib_cs.Raylib;
+using RL = Raylib_cs;
 
 namespace Engine.Rendering.Raylib;
 

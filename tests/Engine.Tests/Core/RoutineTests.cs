@@ -30,7 +30,7 @@ public sealed class RoutineTests : IDisposable
         var log = new List<string>();
         Time.TimeScale = timeScale;
         runner.StartCoroutine(Mark(log, realtime ? new WaitForSecondsRealtime(1f) : new WaitForSeconds(1f), "done"));
-        int frames = _engine.StepUntil(() => log.Count > 0) ;
+        int frames = _engine.StepUntil(() => log.Count > 0);
         Assert.Equal(expectedFrames, frames);
     }
 

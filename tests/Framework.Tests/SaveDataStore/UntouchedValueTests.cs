@@ -1,6 +1,6 @@
 using Engine.Platform;
-using OrvCore;
 using Framework.Tests.Gameplay;
+using OrvCore;
 using OrvCore.SaveData;
 using OrvCore.Utils;
 using OrvGameplay;

@@ -1,7 +1,7 @@
 using Engine;
+using Framework.Tests.Gameplay;
 using Framework.Tests.SaveDataStore;
 using OrvCore.Utils;
-using Framework.Tests.Gameplay;
 using OrvGameplay;
 using OrvGameplay.Showcase;
 
