@@ -85,12 +85,7 @@ public abstract class PopUpBase : BaseBehaviour
     protected virtual bool AllowHardBackButtonPress() => true;
 
     /// <summary>Plays a sound of the audio sound list as a sound effect, when the audio service is there.</summary>
-    protected static void PlaySound(Func<OrvAudio.AudioSoundList, OrvAudio.AudioClipReference> pick)
-    {
-        var hub = Umbrella.Instance;
-        if (hub.HasAudio && hub.Audio.AudioSoundList is { } list)
-            hub.Audio.PlaySFX(pick(list));
-    }
+    protected static void PlaySound(Func<OrvAudio.AudioSoundList, OrvAudio.AudioClipReference> pick) => UISounds.Play(pick);
 
     protected override void OnDestroy()
     {

@@ -1,7 +1,5 @@
 using Engine;
 using Engine.Content;
-using OrvAudio;
-using OrvCore;
 using OrvCore.UI;
 
 namespace OrvUserInterface;
@@ -39,9 +37,7 @@ public sealed class FullscreenSwitch : Behaviour, IContentValidated
         Engine.Screen.FullScreen = on;
         m_shown = on;
         m_toggle.PlayAnimation(on ? "SlideOn" : "SlideOff");
-        var hub = Umbrella.Instance;
-        if (hub.HasAudio && (on ? hub.Audio.AudioSoundList?.ButtonPositive : hub.Audio.AudioSoundList?.ButtonNegative) is AudioClipReference click)
-            hub.Audio.PlaySFX(click);
+        UISounds.Switched(on);
     }
 
     public string? Validate() => m_toggle == null ? "m_toggle must name the switch's UIAnimator" : null;

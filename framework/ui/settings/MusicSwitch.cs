@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Content;
-using OrvAudio;
 using OrvCore;
 using OrvCore.UI;
 
@@ -30,9 +29,7 @@ public sealed class MusicSwitch : Behaviour, IContentValidated
         audio.MusicEnabled = !audio.MusicEnabled;
         bool on = audio.MusicEnabled;
         m_toggle.PlayAnimation(on ? "SlideOn" : "SlideOff");
-        var list = audio.AudioSoundList;
-        if ((on ? list?.ButtonPositive : list?.ButtonNegative) is AudioClipReference click)
-            audio.PlaySFX(click);
+        UISounds.Switched(on);
     }
 
     public string? Validate() => m_toggle == null ? "m_toggle must name the switch's UIAnimator" : null;

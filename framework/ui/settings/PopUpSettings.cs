@@ -48,7 +48,7 @@ public class PopUpSettings : PopUpBase
         Audio.SFXEnabled = !Audio.SFXEnabled;
         bool on = Audio.SFXEnabled;
         m_soundToggle!.PlayAnimation(on ? ANIM_SLIDEON : ANIM_SLIDEOFF);
-        PlaySound(on ? static list => list.ButtonPositive : static list => list.ButtonNegative);
+        UISounds.Switched(on);
     }
 
     /// <summary>Entry point for the haptics switch.</summary>
@@ -57,7 +57,7 @@ public class PopUpSettings : PopUpBase
         Haptics.SetEnabled(!Haptics.GetEnabled());
         bool on = Haptics.GetEnabled();
         m_hapticToggle!.PlayAnimation(on ? ANIM_SLIDEON : ANIM_SLIDEOFF);
-        PlaySound(on ? static list => list.ButtonPositive : static list => list.ButtonNegative);
+        UISounds.Switched(on);
     }
 
     /// <summary>Entry point for the close button: closes (with the base's sound) and plays the closing sound once more.</summary>

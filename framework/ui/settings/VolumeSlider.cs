@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.UI;
 using OrvAudio;
 using OrvCore;
+using OrvCore.UI;
 
 namespace OrvUserInterface;
 
@@ -105,9 +106,8 @@ public sealed class VolumeSlider : Behaviour, IContentValidated
 
     private void PlayLevelClick()
     {
-        var hub = Umbrella.Instance;
-        if (m_channel == AudioManager.CHANNEL_SFX && hub.HasAudio && hub.Audio.AudioSoundList?.ButtonPositive is { } click)
-            hub.Audio.PlaySFX(click);
+        if (m_channel == AudioManager.CHANNEL_SFX)
+            UISounds.Play(static list => list.ButtonPositive);
     }
 
     private void ShowValue()
