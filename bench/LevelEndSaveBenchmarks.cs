@@ -33,13 +33,16 @@ public class LevelEndSaveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Reset();
 
-    /// <summary>The win's saving work as the winning frame runs it: records, then the flush.</summary>
+    /// <summary>The win's saving work as the winning frame runs it: records, then one flush.</summary>
     [Benchmark]
     public void WinRecordedAndFlushed()
     {
-        GameProgressManager.Instance!.CompleteStage(1, 5);
-        LevelRecords.RecordWin(_level++ % 30, 5, 6);
-        Orvane.Save();
+        using (Orvane.HoldSaves())
+        {
+            GameProgressManager.Instance!.CompleteStage(1, 5);
+            LevelRecords.RecordWin(_level++ % 30, 5, 6);
+            Orvane.Save();
+        }
     }
 
     /// <summary>A flush of the smallest change a level makes, one changed bucket and one changed

@@ -95,13 +95,17 @@ public sealed class HumanoidManager : MonoSingleton<HumanoidManager>, IContentVa
         if (m_levelCompleteRecorded)
             return;
         m_levelCompleteRecorded = true;
-        // Replaying an earlier level never moves the saved progress: only the furthest level advances it.
-        if (session.IsPlayingFurthestLevel())
-            GameProgressManager.Instance!.CompleteStage(1, session.NumHumansSaved());
-        int onOffer = Level.Instance?.WalkersOnOffer() ?? 0;
-        LevelRecords.RecordWin(session.LevelNumber(), session.NumHumansSaved(), onOffer, WalkersLeftBehind(onOffer));
-        // A won level reaches the device at once: a kill or power cut from here on keeps it.
-        Orvane.Save();
+        // A won level reaches the device at once, its progress, stars, best and coins in one flush:
+        // a kill or power cut from here on keeps all of them or, before it, none.
+        using (Orvane.HoldSaves())
+        {
+            // Replaying an earlier level never moves the saved progress: only the furthest level advances it.
+            if (session.IsPlayingFurthestLevel())
+                GameProgressManager.Instance!.CompleteStage(1, session.NumHumansSaved());
+            int onOffer = Level.Instance?.WalkersOnOffer() ?? 0;
+            LevelRecords.RecordWin(session.LevelNumber(), session.NumHumansSaved(), onOffer, WalkersLeftBehind(onOffer));
+            Orvane.Save();
+        }
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE);
     }
 
